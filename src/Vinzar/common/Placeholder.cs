@@ -1,0 +1,3 @@
+namespace Brellic;
+
+internal static class Placeholder { }
