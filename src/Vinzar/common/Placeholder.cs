@@ -1,3 +1,0 @@
-namespace Brellic;
-
-internal static class Placeholder { }
