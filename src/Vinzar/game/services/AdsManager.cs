@@ -1,0 +1,25 @@
+using Vinzar.Platform.Runtime;
+
+namespace Vinzar;
+
+/// <summary>The ads facade the game calls; forwards to the ad network adapter.</summary>
+public sealed class AdsManager : Component, IAdManager
+{
+    public AdNetworkManager? AdNetwork;
+
+    public static AdsManager? Instance { get; private set; }
+
+    static AdsManager() => EngineRuntime.OnReset(() => Instance = null);
+
+    protected internal override void OnCreate() => Instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public bool ShowInterstitial() => AdNetwork != null && AdNetwork.ShowInterstitial();
+
+    public bool ShowRewarded(Action<bool> callback, AdRewardedType rewardedType) =>
+        AdNetwork != null && AdNetwork.ShowRewarded(callback, rewardedType);
+}
