@@ -74,5 +74,4 @@ public static class Localization
     /// <summary>The HUD's progress of an endless run: the level being played out of the run's length.</summary>
     public static string EndlessProgressCaption(int endlessLevel, int maxEndlessLevel) =>
         (endlessLevel + 1).ToString(CultureInfo.InvariantCulture) + " / " + maxEndlessLevel.ToString(CultureInfo.InvariantCulture);
-
 }
