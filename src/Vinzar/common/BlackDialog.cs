@@ -1,12 +1,12 @@
 using System.Collections;
-using System.Numerics;
+using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
 
 namespace Brellic;
 
 /// <summary>
-/// The full-screen fade every screen change runs behind: <see cref="Appear(Vector4, Action?)"/> fades a colour in,
-/// swallowing input, and calls back once the screen is covered; <see cref="Disappear(Vector4, bool)"/> holds the
+/// The full-screen fade every screen change runs behind: <see cref="Appear(Color, Action?)"/> fades a colour in,
+/// swallowing input, and calls back once the screen is covered; <see cref="Disappear(Color, bool)"/> holds the
 /// cover for <see cref="Counter"/> frames if asked, then fades out, letting input through, and switches itself off.
 /// Fades run on real time, so they keep their pace while the game's time scale is 0.
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class BlackDialog : Dialog
     public const int Counter = 20;
 
     /// <summary>Opaque black, the colour every caller passes.</summary>
-    public static readonly Vector4 Black = new(0f, 0f, 0f, 1f);
+    public static readonly Color Black = new(0f, 0f, 0f, 1f);
 
     /// <summary>Fade duration, seconds, when the caller gives none.</summary>
     public float DefaultAnimTime = 0.3f;
@@ -28,14 +28,14 @@ public sealed class BlackDialog : Dialog
     int _Counter;
     Routine? _Fade;
     float _Alpha = 1f;
-    Vector4 _Color = Black;
+    Color _Color = Black;
     bool _SwallowsInput = true;
 
     /// <summary>The overlay's current opacity, 0…1.</summary>
     public float Alpha => _Alpha;
 
     /// <summary>The overlay's colour.</summary>
-    public Vector4 Color => _Color;
+    public Color Color => _Color;
 
     /// <summary>True while the overlay takes touches, so nothing below it does.</summary>
     public bool SwallowsInput => _SwallowsInput;
@@ -54,9 +54,9 @@ public sealed class BlackDialog : Dialog
         if (Instance == this) Instance = null;
     }
 
-    public void Appear(Vector4 color, Action? callback) => Appear(color, callback, DefaultAnimTime);
+    public void Appear(Color color, Action? callback) => Appear(color, callback, DefaultAnimTime);
 
-    public void Appear(Vector4 color, Action? callback, float animTime)
+    public void Appear(Color color, Action? callback, float animTime)
     {
         _AnimTime = animTime;
         SceneObject.SetActive(true);
@@ -67,9 +67,9 @@ public sealed class BlackDialog : Dialog
         StartFade(FadeIn());
     }
 
-    public void Disappear(Vector4 color, bool resetCounter) => Disappear(color, DefaultAnimTime, resetCounter);
+    public void Disappear(Color color, bool resetCounter) => Disappear(color, DefaultAnimTime, resetCounter);
 
-    public void Disappear(Vector4 color, float animTime, bool resetCounter)
+    public void Disappear(Color color, float animTime, bool resetCounter)
     {
         _AnimTime = animTime;
         SceneObject.SetActive(true);
@@ -129,7 +129,7 @@ public sealed class BlackDialog : Dialog
         _Alpha = System.Math.Clamp(alpha, 0f, 1f);
     }
 
-    void SetColor(Vector4 color)
+    void SetColor(Color color)
     {
         _Color = color;
     }
