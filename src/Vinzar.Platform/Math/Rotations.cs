@@ -18,24 +18,37 @@ public static class Rotations
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
     /// <summary>Euler angles in degrees, each in 0…360, that <see cref="FromEuler(Vector3)"/> turns back into <paramref name="q"/>.</summary>
+    /// <remarks>x comes back in 0…90 or 270…360. Straight up or down only y ± z is defined, and all of it goes to y.</remarks>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float sinX = System.Math.Clamp(2f * (q.W * q.X - q.Y * q.Z), -1f, 1f);
-        float x = MathF.Asin(sinX);
-        float y, z;
-        if (MathF.Abs(sinX) > 0.99999f)
+        // Double precision: near x = ±90° single precision loses whole degrees of y and z.
+        double w = q.W, qx = q.X, qy = q.Y, qz = q.Z;
+        double n = System.Math.Sqrt(w * w + qx * qx + qy * qy + qz * qz);
+        if (n < 1e-12) return Vector3.Zero;
+        w /= n; qx /= n; qy /= n; qz /= n;
+        // Entries of the rotation matrix R = Ry · Rx · Rz (column vectors) that the angles are read from.
+        double r02 = 2 * (qx * qz + w * qy);
+        double r22 = 1 - 2 * (qx * qx + qy * qy);
+        double r10 = 2 * (qx * qy + w * qz);
+        double r11 = 1 - 2 * (qx * qx + qz * qz);
+        double r12 = 2 * (qy * qz - w * qx);
+        double cosX = System.Math.Sqrt(r10 * r10 + r11 * r11);
+        double x = System.Math.Atan2(-r12, cosX);
+        double y, z;
+        if (cosX < 1e-6)
         {
-            // Gimbal lock: only y ± z is defined, so put it all in y.
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            z = 0f;
+            double r00 = 1 - 2 * (qy * qy + qz * qz);
+            double r20 = 2 * (qx * qz - w * qy);
+            y = System.Math.Atan2(-r20, r00);
+            z = 0;
         }
         else
         {
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            y = System.Math.Atan2(r02, r22);
+            z = System.Math.Atan2(r10, r11);
         }
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        const double toDegrees = 180.0 / System.Math.PI;
+        return new Vector3(Wrap360((float)(x * toDegrees)), Wrap360((float)(y * toDegrees)), Wrap360((float)(z * toDegrees)));
     }
 
     /// <summary>An angle in degrees brought into 0…360 (360 itself becomes 0).</summary>
@@ -106,7 +119,9 @@ public static class Rotations
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        // atan2 of the relative rotation rather than acos of a dot product, which is blind to small angles.
+        Quaternion d = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        float sin = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        return 2f * MathF.Atan2(sin, MathF.Abs(d.W)) * Rad2Deg;
     }
 }

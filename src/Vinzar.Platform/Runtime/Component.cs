@@ -64,7 +64,10 @@ public abstract partial class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
-        if (!_Live)
+        ArgumentNullException.ThrowIfNull(routine);
+        // Like switching off, a disabled component keeps its routines; only an object that is off (or a component
+        // that is gone) cannot run one, since nothing would ever stop it.
+        if (IsDestroyed || _SceneObject == null || !_Created || !_SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine not started: '{Name}' ({GetType().Name}) is switched off.");
             return Routine.Finished;
@@ -96,7 +99,8 @@ public abstract partial class Component
 
     internal void Activate()
     {
-        if (IsDestroyed) return;
+        // A sibling's step may already have switched the object off again.
+        if (IsDestroyed || _SceneObject == null || !_SceneObject.ActiveInHierarchy) return;
         if (!_Created)
         {
             _Created = true;

@@ -56,7 +56,14 @@ public static class FrameLoop
         SceneManager.DeliverLoadedNotifications();
 
         long t = Begin();
-        InputStage?.Invoke();
+        try
+        {
+            InputStage?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Exception in {nameof(Stage.Input)}: {e}");
+        }
         End(Stage.Input, t);
 
         RunPhysics(scaled);
@@ -66,7 +73,7 @@ public static class FrameLoop
         t = Begin();
         ReadOnlySpan<Component> frame = ComponentRegistry.Frame.Snapshot();
         for (int i = 0; i < frame.Length; i++)
-            if (frame[i].IsActiveAndEnabled) Invoke(frame[i], Stage.Frame);
+            if (frame[i].IsActiveAndEnabled && frame[i].Started) Invoke(frame[i], Stage.Frame);
         End(Stage.Frame, t);
 
         t = Begin();
@@ -74,9 +81,10 @@ public static class FrameLoop
         End(Stage.Routines, t);
 
         t = Begin();
+        // Components switched on during this frame's steps start next frame, so they skip this late step too.
         ReadOnlySpan<Component> late = ComponentRegistry.LateFrame.Snapshot();
         for (int i = 0; i < late.Length; i++)
-            if (late[i].IsActiveAndEnabled) Invoke(late[i], Stage.LateFrame);
+            if (late[i].IsActiveAndEnabled && late[i].Started) Invoke(late[i], Stage.LateFrame);
         End(Stage.LateFrame, t);
 
         t = Begin();
@@ -101,7 +109,7 @@ public static class FrameLoop
             long t = Begin();
             ReadOnlySpan<Component> physics = ComponentRegistry.Physics.Snapshot();
             for (int i = 0; i < physics.Length; i++)
-                if (physics[i].IsActiveAndEnabled) Invoke(physics[i], Stage.PhysicsStep);
+                if (physics[i].IsActiveAndEnabled && physics[i].Started) Invoke(physics[i], Stage.PhysicsStep);
             End(Stage.PhysicsStep, t);
 
             t = Begin();

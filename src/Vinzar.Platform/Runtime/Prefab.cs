@@ -23,21 +23,33 @@ public sealed class Prefab
     {
         var holder = new SceneObject("(assembling " + Name + ")");
         holder.SetActive(false);
-        SceneObject obj = _Build(holder.Transform);
-        if (obj.Transform.Parent != holder.Transform) obj.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        if (parent != null)
+        try
         {
-            obj.Transform.LocalPosition = parent.InverseTransformPoint(position);
-            obj.Transform.LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+            SceneObject obj = _Build(holder.Transform) ?? throw new InvalidOperationException($"Prefab '{Name}' built nothing.");
+            if (obj.Transform.Parent != holder.Transform)
+            {
+                // Its components were created before it was placed, at the wrong pose.
+                if (obj.ActiveInHierarchy) Log.Warning($"Prefab '{Name}' built '{obj.Name}' outside the parent it was given.");
+                obj.Transform.SetParent(holder.Transform, worldPositionStays: false);
+            }
+            if (parent != null)
+            {
+                obj.Transform.LocalPosition = parent.InverseTransformPoint(position);
+                obj.Transform.LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+            }
+            else
+            {
+                obj.Transform.LocalPosition = position;
+                obj.Transform.LocalRotation = rotation;
+            }
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+            return obj;
         }
-        else
+        finally
         {
-            obj.Transform.LocalPosition = position;
-            obj.Transform.LocalRotation = rotation;
+            // On a failed build this also takes the half-built copy with it.
+            SceneObject.DestroyImmediate(holder);
         }
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        SceneObject.DestroyImmediate(holder);
-        return obj;
     }
 
     /// <summary>Builds a copy at the parent's origin (or the world origin).</summary>

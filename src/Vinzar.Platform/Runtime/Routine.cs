@@ -16,6 +16,8 @@ public sealed class Routine
     internal double Until;
     internal int AfterFrame;
     internal Routine? Awaited;
+    // The first routine that waits for this one; it goes on in the same pass in which this one ends.
+    Routine? _Waiter;
 
     public bool IsDone { get; private set; }
 
@@ -30,6 +32,7 @@ public sealed class Routine
         if (IsDone) return;
         IsDone = true;
         _Steps.Clear();
+        _Waiter = null;
     }
 
     /// <summary>Runs the routine up to its next wait; returns false when it has ended.</summary>
@@ -59,6 +62,9 @@ public sealed class Routine
             if (SetWait(top.Current)) return true;
         }
         IsDone = true;
+        Routine? waiter = _Waiter;
+        _Waiter = null;
+        if (waiter != null && !waiter.IsDone && waiter.Kind == WaitKind.Routine && waiter.Awaited == this) waiter.Advance();
         return false;
     }
 
@@ -87,6 +93,7 @@ public sealed class Routine
             case Routine other:
                 Kind = WaitKind.Routine;
                 Awaited = other;
+                if (other._Waiter == null && !other.IsDone && other != this) other._Waiter = this;
                 return true;
             case IEnumerator nested:
                 _Steps.Push(nested);
@@ -123,7 +130,9 @@ internal static class Routines
     public static Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (r.Advance()) _Running.Add(r);
+        // Listed before its first step, so that a first step which switches its own object off also stops it.
+        _Running.Add(r);
+        r.Advance();
         return r;
     }
 

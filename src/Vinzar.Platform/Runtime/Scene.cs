@@ -29,9 +29,19 @@ public sealed class Scene
     /// <summary>Destroys every object of the scene now (children before parents, with their destruction steps).</summary>
     internal void DestroyAll()
     {
-        for (int i = _Roots.Count - 1; i >= 0; i--)
-            if (i < _Roots.Count) SceneObject.DestroyImmediate(_Roots[i]);
-        _Roots.Clear();
+        // A destruction step may create objects in this scene; they go too, rather than being left live and orphaned.
+        for (int guard = 0; _Roots.Count > 0; guard++)
+        {
+            if (guard == 1_000_000)
+            {
+                Log.Error($"Unloading {this}: destruction steps keep creating objects; {_Roots.Count} left behind.");
+                _Roots.Clear();
+                return;
+            }
+            SceneObject last = _Roots[^1];
+            SceneObject.DestroyImmediate(last);
+            if (_Roots.Count > 0 && _Roots[^1] == last) _Roots.RemoveAt(_Roots.Count - 1);
+        }
     }
 
     public override string ToString() => $"{Name} (#{BuildIndex})";

@@ -78,6 +78,7 @@ public sealed class SceneObject
     /// </summary>
     public T AddComponent<T>(T component) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(component);
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Attach(this);
         _Components.Add(component);
@@ -220,12 +221,16 @@ public sealed class SceneObject
         _ActiveInHierarchy = active;
         for (int i = 0; i < _Components.Count; i++)
         {
+            // A step run on the way (creation, enable, disable) may flip the switch back; that call has then
+            // brought the whole subtree to the new state itself.
+            if (_ActiveInHierarchy != active) return;
             if (active) _Components[i].Activate();
             else _Components[i].Deactivate();
         }
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
+            if (_ActiveInHierarchy != active) return;
             SceneObject child = children[i].SceneObject;
             if (child._ActiveSelf && child._ActiveInHierarchy != active) child.PropagateActive(active);
         }

@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Text.Json;
+using Vinzar.Platform.Runtime;
+
+namespace Vinzar;
+
+/// <summary>The level records of a content folder, by list, in the order of its index.</summary>
+public sealed class LevelCatalog
+{
+    public List<LevelRecord> DefaultLevels { get; } = new();
+    public List<LevelRecord> RaceLevels { get; } = new();
+    public List<LevelRecord> BowlingLevels { get; } = new();
+
+    public int Count => DefaultLevels.Count + RaceLevels.Count + BowlingLevels.Count;
+}
+
+/// <summary>
+/// Finds the content folder and reads <c>levels/index.json</c> and the level files it lists. The index names the
+/// files of each list in progression order:
+/// <code>{ "format": 1, "default": ["default-001.json", ...], "bowling": [], "race": [] }</code>
+/// A bad level file is reported and left out; the others still load.
+/// </summary>
+public static class LevelLibrary
+{
+    public const string IndexFileName = "index.json";
+
+    static readonly string[] IndexFields = { "format", "default", "bowling", "race" };
+
+    /// <summary>Set by tests and tools to read another content folder; null = search from the executable.</summary>
+    public static string? ContentRootOverride { get; set; }
+
+    static LevelLibrary() => EngineRuntime.OnReset(() => ContentRootOverride = null);
+
+    /// <summary>
+    /// The <c>content</c> folder: the override, else the first <c>content</c> folder with a level index found in
+    /// the executable's folder or any folder above it (a build output sits below the repository's root). Null when
+    /// there is none.
+    /// </summary>
+    public static string? FindContentRoot()
+    {
+        if (ContentRootOverride != null) return ContentRootOverride;
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "levels", IndexFileName))) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Reads every level listed by the index under <paramref name="contentRoot"/>; problems go to <paramref name="errors"/>.</summary>
+    public static LevelCatalog Load(string contentRoot, List<string> errors)
+    {
+        var catalog = new LevelCatalog();
+        string levelsDir = Path.Combine(contentRoot, "levels");
+        string recordsDir = Path.Combine(contentRoot, "records");
+        string indexPath = Path.Combine(levelsDir, IndexFileName);
+        string indexShown = Shown(contentRoot, indexPath);
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(indexPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{indexShown}: (file): cannot be read: {e.Message}");
+            return catalog;
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, LevelFile.JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            errors.Add($"{indexShown}: (file): not valid JSON: {e.Message}");
+            return catalog;
+        }
+
+        using (doc)
+        {
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                errors.Add($"{indexShown}: (file): must be a JSON object");
+                return catalog;
+            }
+            foreach (JsonProperty property in root.EnumerateObject())
+                if (Array.IndexOf(IndexFields, property.Name) < 0)
+                    errors.Add($"{indexShown}: {property.Name}: unknown field (expected one of {string.Join(", ", IndexFields)})");
+            if (!root.TryGetProperty("format", out JsonElement format))
+                errors.Add($"{indexShown}: format: missing");
+            else if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int f) || f != LevelFile.Format)
+                errors.Add($"{indexShown}: format: must be {LevelFile.Format}");
+
+            var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            Func<string, bool> recordExists = name => File.Exists(Path.Combine(recordsDir, name));
+            ReadList(root, "default", LevelType.Default, catalog.DefaultLevels, required: true);
+            ReadList(root, "bowling", LevelType.Bowling, catalog.BowlingLevels, required: false);
+            ReadList(root, "race", LevelType.Race, catalog.RaceLevels, required: false);
+            ReportUnlisted(seen);
+
+            void ReadList(JsonElement r, string key, LevelType type, List<LevelRecord> into, bool required)
+            {
+                if (!r.TryGetProperty(key, out JsonElement list))
+                {
+                    if (required) errors.Add($"{indexShown}: {key}: missing");
+                    return;
+                }
+                if (list.ValueKind != JsonValueKind.Array)
+                {
+                    errors.Add($"{indexShown}: {key}: must be an array of file names");
+                    return;
+                }
+                int i = 0;
+                foreach (JsonElement item in list.EnumerateArray())
+                {
+                    string at = key + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+                    i++;
+                    if (item.ValueKind != JsonValueKind.String)
+                    {
+                        errors.Add($"{indexShown}: {at}: must be a file name");
+                        continue;
+                    }
+                    string name = item.GetString()!;
+                    if (name.Length == 0 || name.IndexOfAny(new[] { '/', '\\' }) >= 0 || !name.EndsWith(".json", StringComparison.Ordinal))
+                    {
+                        errors.Add($"{indexShown}: {at}: '{name}' is not a plain .json file name");
+                        continue;
+                    }
+                    if (!seen.Add(name))
+                    {
+                        errors.Add($"{indexShown}: {at}: '{name}' is listed twice");
+                        continue;
+                    }
+                    string file = Path.Combine(levelsDir, name);
+                    string shown = Shown(contentRoot, file);
+                    string json;
+                    try
+                    {
+                        json = File.ReadAllText(file);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        errors.Add($"{indexShown}: {at}: '{name}' cannot be read: {e.Message}");
+                        continue;
+                    }
+                    LevelRecord? level = LevelFile.Parse(shown, json, type, errors, recordExists);
+                    if (level == null) continue;
+                    if (level.RecordFile != null && !TryReadRecord(recordsDir, level, shown, errors)) continue;
+                    into.Add(level);
+                }
+            }
+
+            void ReportUnlisted(HashSet<string> listed)
+            {
+                if (!Directory.Exists(levelsDir)) return;
+                foreach (string file in Directory.EnumerateFiles(levelsDir, "*.json"))
+                {
+                    string name = Path.GetFileName(file);
+                    if (name != IndexFileName && !listed.Contains(name))
+                        Log.Warning($"{Shown(contentRoot, file)}: not listed in {IndexFileName}; not loaded");
+                }
+            }
+        }
+        return catalog;
+    }
+
+    static bool TryReadRecord(string recordsDir, LevelRecord level, string shown, List<string> errors)
+    {
+        try
+        {
+            level.Record = File.ReadAllBytes(Path.Combine(recordsDir, level.RecordFile!));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{shown}: record: '{level.RecordFile}' cannot be read: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A path as messages show it: from the content folder's parent, with forward slashes.</summary>
+    static string Shown(string contentRoot, string path)
+    {
+        string parent = Path.GetDirectoryName(Path.GetFullPath(contentRoot)) ?? contentRoot;
+        return Path.GetRelativePath(parent, path).Replace('\\', '/');
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Vinzar.Platform.Rendering;
+
+namespace Vinzar;
+
+/// <summary>What a placed level object is. Obstacles (walls, ceilings, blocks) and ground or platforms are all solid
+/// boxes on the Default layer that block the rope; they differ in their look.</summary>
+public enum LevelObjectKind { Hanger, Trampoline, Water, Wall, Ceiling, Block, Ground, Platform }
+
+/// <summary>One level as read from its file: start, finish and the placed objects with their authored values.</summary>
+public sealed class LevelRecord
+{
+    /// <summary>The file the level came from, as reported in messages.</summary>
+    public string Path = "";
+    public string Name = "";
+    /// <summary>The list the level belongs to (from the index).</summary>
+    public LevelType Type = LevelType.Default;
+    /// <summary>Where the hero starts, m, relative to the level's root.</summary>
+    public Vector3 Start;
+    /// <summary>The finish gate; null only for bowling levels.</summary>
+    public FinishRecord? Finish;
+    /// <summary>File name of the motion record in <c>content/records</c>, or null.</summary>
+    public string? RecordFile;
+    /// <summary>The motion record's bytes once loaded, or null.</summary>
+    public byte[]? Record;
+    public List<LevelObjectRecord> Objects = new();
+}
+
+public sealed class FinishRecord
+{
+    public Vector3 Position;
+    /// <summary>Euler angles, degrees (z, then x, then y).</summary>
+    public Vector3 Rotation;
+    /// <summary>The trigger volume's full size, m.</summary>
+    public Vector3 Size = LevelFile.DefaultFinishSize;
+}
+
+/// <summary>One placed object. Fields that do not apply to its kind keep their defaults.</summary>
+public sealed class LevelObjectRecord
+{
+    public LevelObjectKind Kind;
+    public Vector3 Position;
+    /// <summary>Euler angles, degrees (z, then x, then y).</summary>
+    public Vector3 Rotation;
+    public Vector3 Scale = Vector3.One;
+    /// <summary>Full size of a box-shaped object, m.</summary>
+    public Vector3 Size;
+    /// <summary>Colour override for solid boxes and trampolines; null = the kind's colour.</summary>
+    public Color? Color;
+
+    // Hanger: the spring that holds it on its mount, its body, and its marker.
+    public float Spring = LevelFile.DefaultHangerSpring;
+    public float Damper = LevelFile.DefaultHangerDamper;
+    public float Mass = LevelFile.DefaultHangerMass;
+    /// <summary>Radius of the hook's collider, m.</summary>
+    public float Radius = LevelFile.DefaultHangerRadius;
+    /// <summary>Length of the post the hook hangs from, m; 0 = a free-floating hook.</summary>
+    public float Post = LevelFile.DefaultHangerPost;
+    public float MarkMinScale = 1f;
+    public float MarkMaxScale = 2.5f;
+    public float MarkScaleTime = 0.1f;
+
+    /// <summary>Back-and-forth motion of a solid box, or null.</summary>
+    public MoverRecord? Mover;
+}
+
+public sealed class MoverRecord
+{
+    public Vector3 EndOffset;
+    public float MoveTime = 1f;
+    public float RelativePosition;
+}

@@ -1,0 +1,78 @@
+using Vinzar.Platform.Runtime;
+
+namespace Vinzar.Tests.game.level;
+
+[Collection("Runtime")]
+public sealed class LevelsAPITests
+{
+    public LevelsAPITests() => EngineRuntime.Reset();
+
+    static LevelAPI Level(LevelType type, string name = "Level")
+    {
+        var level = new SceneObject(name).AddComponent(new LevelAPI { LevelType = type });
+        new SceneObject("Hanger", level.Transform).AddComponent(new Hanger());
+        return level;
+    }
+
+    [Fact]
+    public void Populate_sorts_the_scene_roots_into_lists_and_names_them_per_list()
+    {
+        LevelAPI d1 = Level(LevelType.Default);
+        new SceneObject("Not a level");
+        LevelAPI b1 = Level(LevelType.Bowling);
+        LevelAPI d2 = Level(LevelType.Default);
+        LevelAPI r1 = Level(LevelType.Race);
+        var registry = new SceneObject("Registry").AddComponent(new LevelsAPI());
+
+        registry.Populate();
+
+        Assert.Equal(new[] { d1, d2 }, registry.DefaultLevels);
+        Assert.Equal(new[] { b1 }, registry.BowlingLevels);
+        Assert.Equal(new[] { r1 }, registry.RaceLevels);
+        Assert.Equal(
+            new[] { "LevelAPI_1", "LevelAPI_Bowling_1", "LevelAPI_2", "LevelAPI_Race_1" },
+            new[] { d1.SceneObject.Name, b1.SceneObject.Name, d2.SceneObject.Name, r1.SceneObject.Name });
+        Assert.True(d1.Populated);
+        Assert.Single(d1.Hangers);
+    }
+
+    [Fact]
+    public void Populate_replaces_the_lists_rather_than_adding_to_them()
+    {
+        Level(LevelType.Default);
+        var registry = new SceneObject("Registry").AddComponent(new LevelsAPI());
+        List<LevelAPI> before = registry.DefaultLevels;
+
+        registry.Populate();
+        registry.Populate();
+
+        Assert.NotSame(before, registry.DefaultLevels);
+        Assert.Single(registry.DefaultLevels);
+        Assert.Equal("LevelAPI_1", registry.DefaultLevels[0].SceneObject.Name);
+    }
+
+    [Fact]
+    public void Creation_switches_every_level_off_and_publishes_itself()
+    {
+        LevelAPI d = Level(LevelType.Default);
+        LevelAPI r = Level(LevelType.Race);
+        LevelAPI b = Level(LevelType.Bowling);
+        var obj = new SceneObject("Registry");
+        obj.SetActive(false);
+        LevelsAPI registry = obj.AddComponent(new LevelsAPI
+        {
+            DefaultLevels = { d }, RaceLevels = { r }, BowlingLevels = { b },
+        });
+        Assert.Null(LevelsAPI.Instance);
+
+        obj.SetActive(true);
+
+        Assert.Same(registry, LevelsAPI.Instance);
+        Assert.False(d.SceneObject.ActiveSelf);
+        Assert.False(r.SceneObject.ActiveSelf);
+        Assert.False(b.SceneObject.ActiveSelf);
+
+        SceneObject.DestroyImmediate(obj);
+        Assert.Null(LevelsAPI.Instance);
+    }
+}
