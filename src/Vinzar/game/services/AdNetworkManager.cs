@@ -18,7 +18,7 @@ public class AdNetworkManager : Component, IAdNetworkListener, IAdManager
     AdRewardedType _RewardedType;
     Action<bool>? _RewardedCallback;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         AdNetwork.AddListener(this);
         AdNetwork.Initialize(GameID, testMode: false);
@@ -26,9 +26,9 @@ public class AdNetworkManager : Component, IAdNetworkListener, IAdManager
         AdNetwork.Load(RewardedID);
     }
 
-    protected internal override void OnFrame() => AdNetwork.Tick();
+    protected override void OnFrame() => AdNetwork.Tick();
 
-    protected internal override void OnDestroy() => AdNetwork.RemoveListener(this);
+    protected override void OnDestroy() => AdNetwork.RemoveListener(this);
 
     public virtual void OnAdReady(string placementId) { }
     public virtual void OnAdError(string message) { }

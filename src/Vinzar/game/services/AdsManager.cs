@@ -11,9 +11,9 @@ public sealed class AdsManager : Component, IAdManager
 
     static AdsManager() => EngineRuntime.OnReset(() => Instance = null);
 
-    protected internal override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

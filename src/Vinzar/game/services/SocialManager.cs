@@ -6,12 +6,12 @@ namespace Vinzar;
 /// <summary>Starts the social SDK and tells it of app activations: at start and each time the app comes back.</summary>
 public sealed class SocialManager : Component
 {
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!Social.IsInitialized) Social.Init(InitCallback);
     }
 
-    protected internal override void OnAppPaused(bool paused)
+    protected override void OnAppPaused(bool paused)
     {
         if (paused) return;
         if (!DevelopmentHost.IsDevelopment && Social.IsInitialized) Social.ActivateApp();
