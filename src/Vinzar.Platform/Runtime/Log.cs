@@ -28,6 +28,9 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A log file bigger than this when opened is moved to "&lt;name&gt;.1" and a new one begun.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     /// <summary>Starts appending to <paramref name="path"/>; a failure to open it is reported and ignored.</summary>
     public static void OpenFile(string path)
     {
@@ -37,6 +40,9 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                // One older generation is kept, so a long-lived install does not grow its log without end.
+                var existing = new FileInfo(path);
+                if (existing.Exists && existing.Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
                 _File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
                 FilePath = path;
             }
