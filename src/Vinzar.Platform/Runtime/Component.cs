@@ -35,7 +35,9 @@ public abstract partial class Component
             if (_Enabled == value || IsDestroyed) return;
             _Enabled = value;
             if (_SceneObject == null || !_SceneObject.ActiveInHierarchy || !_Created) return;
-            if (value) GoLive(); else GoDead();
+            // Switched off inside its own creation step it never went live, so it has nothing to disable.
+            if (value) { if (!_Live) GoLive(); }
+            else if (_Live) GoDead();
         }
     }
 

@@ -88,6 +88,14 @@ public static class Log
                 }
             }
         }
-        Written?.Invoke(level, message);
+        try
+        {
+            Written?.Invoke(level, message);
+        }
+        catch (Exception e)
+        {
+            // A broken listener must not turn a logged failure into an unhandled one; it cannot log itself either.
+            Console.Error.WriteLine($"[error] Log listener failed: {e}");
+        }
     }
 }

@@ -128,6 +128,17 @@ public sealed class LifecycleTests : RuntimeTest
     }
 
     [Fact]
+    public void AComponentThatSwitchesItselfOffWhileCreatingIsNeverEnabledOrDisabled()
+    {
+        var obj = new SceneObject("P");
+        Probe p = obj.AddComponent(new Probe { WhenCreate = self => self.Enabled = false });
+        Host.Step(2, 0.02f);
+        Assert.Equal(new[] { "Create" }, JournalOf("P"));
+        p.Enabled = true;
+        Assert.Equal(new[] { "Create", "Enable" }, JournalOf("P"));
+    }
+
+    [Fact]
     public void AComponentSwitchedOnDuringAFrameStartsOnTheNextFrameBeforeAnyOtherStep()
     {
         Probe late = Probe.On("Late", active: false);

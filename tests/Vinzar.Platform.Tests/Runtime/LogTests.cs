@@ -58,6 +58,32 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void AFailingListenerDoesNotBreakTheCallerOrOtherLines()
+    {
+        Action<LogLevel, string> broken = (_, _) => throw new InvalidOperationException("listener broke");
+        Log.Written += broken;
+        try
+        {
+            var original = Console.Error;
+            using var sink = new StringWriter();
+            Console.SetError(sink);
+            try
+            {
+                Log.Error("something");
+            }
+            finally
+            {
+                Console.SetError(original);
+            }
+            Assert.Contains("listener broke", sink.ToString());
+        }
+        finally
+        {
+            Log.Written -= broken;
+        }
+    }
+
+    [Fact]
     public void AFileThatCannotBeOpenedLeavesLoggingWorking()
     {
         string blocked = _Folder.File("a-folder");
