@@ -89,6 +89,7 @@ public sealed class Routine
                 return true;
             case WaitEndOfPhysicsStep:
                 Kind = WaitKind.EndOfPhysicsStep;
+                Routines.WaitForPhysicsStep(this);
                 return true;
             case Routine other:
                 Kind = WaitKind.Routine;
@@ -124,6 +125,8 @@ internal static class Routines
 {
     static readonly List<Routine> _Running = new();
     static Routine[] _Snapshot = new Routine[32];
+    static List<Routine> _PhysicsWaiting = new();
+    static List<Routine> _PhysicsBatch = new();
 
     public static int Count => _Running.Count;
 
@@ -143,12 +146,7 @@ internal static class Routines
     }
 
     /// <summary>Advances every routine whose frame, scaled-time, real-time or routine wait is over.</summary>
-    public static void StepFrame() => Step(endOfPhysics: false);
-
-    /// <summary>Advances the routines waiting for the end of a physics step.</summary>
-    public static void StepEndOfPhysics() => Step(endOfPhysics: true);
-
-    static void Step(bool endOfPhysics)
+    public static void StepFrame()
     {
         int n = _Running.Count;
         if (n == 0) return;
@@ -157,15 +155,36 @@ internal static class Routines
         for (int i = 0; i < n; i++)
         {
             Routine r = _Snapshot[i];
-            if (r.IsDone) continue;
-            bool ready = endOfPhysics
-                ? r.Kind == Routine.WaitKind.EndOfPhysicsStep
-                : r.ReadyInFramePass();
-            if (ready) r.Advance();
+            if (!r.IsDone && r.ReadyInFramePass()) r.Advance();
         }
         Array.Clear(_Snapshot, 0, n);
         _Running.RemoveAll(static r => r.IsDone);
     }
 
-    public static void Clear() => _Running.Clear();
+    /// <summary>
+    /// Advances the routines waiting for the end of a physics step. They are kept on a list of their own, so that
+    /// the several steps of a frame cost nothing when no routine waits for them.
+    /// </summary>
+    public static void StepEndOfPhysics()
+    {
+        if (_PhysicsWaiting.Count == 0) return;
+        (_PhysicsWaiting, _PhysicsBatch) = (_PhysicsBatch, _PhysicsWaiting);
+        for (int i = 0; i < _PhysicsBatch.Count; i++)
+        {
+            Routine r = _PhysicsBatch[i];
+            // Stopped since, or moved on to another wait.
+            if (!r.IsDone && r.Kind == Routine.WaitKind.EndOfPhysicsStep) r.Advance();
+        }
+        _PhysicsBatch.Clear();
+    }
+
+    /// <summary>Called by a routine that has just yielded the end-of-physics-step wait.</summary>
+    internal static void WaitForPhysicsStep(Routine r) => _PhysicsWaiting.Add(r);
+
+    public static void Clear()
+    {
+        _Running.Clear();
+        _PhysicsWaiting.Clear();
+        _PhysicsBatch.Clear();
+    }
 }
