@@ -17,12 +17,33 @@ public static class Screen
     /// <summary>Dots per inch, 0 when unknown.</summary>
     public static float Dpi { get; set; }
 
+    /// <summary>Lowest and highest density believed; monitors report nonsense sizes often enough (0 mm, a TV's EDID).</summary>
+    public const float MinPlausibleDpi = 80f, MaxPlausibleDpi = 400f;
+
+    /// <summary>
+    /// Density from a monitor's width in pixels and in millimetres, or 0 when the size is unknown or the result is
+    /// outside <see cref="MinPlausibleDpi"/>…<see cref="MaxPlausibleDpi"/>.
+    /// </summary>
+    public static float ComputeDpi(int pixelWidth, float physicalWidthMillimetres)
+    {
+        if (pixelWidth <= 0 || !(physicalWidthMillimetres > 0f) || !float.IsFinite(physicalWidthMillimetres)) return 0f;
+        float dpi = pixelWidth / (physicalWidthMillimetres / 25.4f);
+        return dpi is >= MinPlausibleDpi and <= MaxPlausibleDpi ? dpi : 0f;
+    }
+
     /// <summary>The part of the screen not covered by notches or bars; the whole window on the desktop.</summary>
     public static ScreenRect SafeArea { get; set; } = new(0, 0, 540, 960);
 
+    /// <summary>What the device is, as text ("Desktop" plus the system on a computer).</summary>
     public static string DeviceModel { get; set; } = "Desktop";
+
+    /// <summary>Frames per second the window aims for; 0 or less runs as fast as it can. The window applies changes next frame.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>True when the screen is wider than tall.</summary>
+    public static bool IsLandscape => Width > Height;
+
+    // Kept for the game's settings; a desktop window does not rotate by itself.
     public static bool AutoRotateToPortrait { get; set; } = true;
     public static bool AutoRotateToPortraitUpsideDown { get; set; } = true;
     public static bool AutoRotateToLandscapeLeft { get; set; } = true;

@@ -1,0 +1,23 @@
+namespace Vinzar.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The development host: a few start-up steps differ and analytics stay off.</summary>
+    public bool Dev { get; init; }
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before quitting; 0 runs until the game quits or the window closes.</summary>
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>True for a landscape window (960×540), false for portrait (540×960).</summary>
+    public bool Landscape { get; init; }
+    public bool Demo { get; init; }
+    public bool Bench { get; init; }
+    public bool Msaa { get; init; }
+
+    public int WindowWidth => Landscape ? 960 : 540;
+    public int WindowHeight => Landscape ? 540 : 960;
+}

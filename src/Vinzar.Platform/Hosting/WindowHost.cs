@@ -1,0 +1,317 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vinzar.Platform.Input;
+using Vinzar.Platform.Rendering;
+using Vinzar.Platform.Runtime;
+using Vinzar.Platform.Services;
+
+namespace Vinzar.Platform.Hosting;
+
+/// <summary>
+/// Runs the game in a desktop window. Each frame: window events (close → app quit; minimised or focus lost → app
+/// paused, and resumed when back), input (the left mouse button is the one pointer; keys), the frame loop on our own
+/// clock, then drawing: the world through <see cref="Camera.Main"/>, effects, the UI (<see cref="DrawUi"/>), and a
+/// screenshot when one is due. F11 toggles borderless full screen. The window follows <see cref="Screen"/>: its size
+/// is reported there, and asking the screen for another orientation reshapes the window. Raylib allows one window
+/// per process, and it must never be opened without a display (<see cref="IsDisplayAvailable"/>).
+/// </summary>
+public sealed class WindowHost : IHost
+{
+    /// <summary>Draws the UI over the world each frame; the UI toolkit plugs itself in here.</summary>
+    public static Action? DrawUi { get; set; }
+
+    /// <summary>Called after each frame is on screen, with the frame's number (benchmarks, tools).</summary>
+    public Action<int>? FrameShown { get; set; }
+
+    readonly WindowHostOptions _Options;
+    readonly Key[] _KeyOfRaylib = new Key[512];
+    readonly KeyboardKey[] _RaylibOfKey;
+    readonly bool[] _KeyMapped = new bool[512];
+    readonly Action<ScreenOrientation> _OnOrientationRequested;
+    readonly Action _OnRuntimeReset;
+
+    bool _QuitRequested;
+    string? _PendingScreenshot;
+    bool _Paused;
+    bool _HadFocus;
+    Vector2 _LastMouse = new(float.NaN);
+    int _AppliedFps = int.MinValue;
+    int _DrawErrors;
+
+    public WindowHost(WindowHostOptions? options = null)
+    {
+        _Options = options ?? new WindowHostOptions();
+        if (_Options.Width <= 0 || _Options.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"Window size {_Options.Width}x{_Options.Height} is not positive.");
+        Key[] keys = Enum.GetValues<Key>();
+        _RaylibOfKey = new KeyboardKey[keys.Length];
+        foreach (Key k in keys)
+        {
+            if (!Enum.TryParse(k.ToString(), out KeyboardKey rk) || (int)rk <= 0 || (int)rk >= _KeyOfRaylib.Length) continue;
+            _RaylibOfKey[(int)k] = rk;
+            _KeyOfRaylib[(int)rk] = k;
+            _KeyMapped[(int)rk] = true;
+        }
+        _OnOrientationRequested = OnOrientationRequested;
+        _OnRuntimeReset = () => Screen.OrientationRequested += _OnOrientationRequested;
+    }
+
+    public bool Draws => true;
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True when a sound device was opened.</summary>
+    public bool AudioReady { get; private set; }
+
+    /// <summary>Set when a requested screenshot could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>
+    /// True when a window can be opened: on Linux a display server must be named (DISPLAY or WAYLAND_DISPLAY),
+    /// since raylib crashes the process when it finds none.
+    /// </summary>
+    public static bool IsDisplayAvailable()
+    {
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux)) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Stops after the current frame (the game is told it quits).</summary>
+    public void RequestQuit() => _QuitRequested = true;
+
+    /// <summary>Writes the next finished frame (world, effects and UI) to a PNG file.</summary>
+    public void RequestScreenshot(string path) => _PendingScreenshot = Path.GetFullPath(path);
+
+    /// <summary>Opens the window, runs frames until quit, closes it. Returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!IsDisplayAvailable())
+            throw new InvalidOperationException("No display: set DISPLAY (or run under xvfb-run), or use the headless host.");
+        OpenWindow();
+        Screen.OrientationRequested += _OnOrientationRequested;
+        EngineRuntime.OnReset(_OnRuntimeReset);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    // The close button: acted on in the frame it is seen, since raylib forgets it on the next poll.
+                    FrameLoop.SendAppQuit();
+                    break;
+                }
+                HandleWindowState();
+                ReadInput();
+
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = _Options.FixedFrameSeconds ?? (float)System.Math.Clamp(now - last, 0.0, _Options.MaxFrameSeconds);
+                last = now;
+                FrameLoop.RunFrame(dt);
+                FrameCount++;
+
+                bool lastFrame = _Options.MaxFrames > 0 && FrameCount >= _Options.MaxFrames;
+                if (lastFrame && _Options.ScreenshotPath != null) RequestScreenshot(_Options.ScreenshotPath);
+                DrawFrame();
+                KeyboardInput.EndFrame();
+                FrameShown?.Invoke(FrameCount);
+
+                if (lastFrame || _QuitRequested)
+                {
+                    FrameLoop.SendAppQuit();
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            Screen.OrientationRequested -= _OnOrientationRequested;
+            CloseWindow();
+        }
+        return ScreenshotFailed ? 1 : 0;
+    }
+
+    // ---- window ----
+
+    void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_Options.Msaa && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_Options.Width, _Options.Height, _Options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 160);
+        FitToDesktop();
+
+        int monitor = Raylib.GetCurrentMonitor();
+        Screen.Dpi = Screen.ComputeDpi(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorPhysicalWidth(monitor));
+        Screen.DeviceModel = $"Desktop ({RuntimeInformation.OSDescription.Trim()})";
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ApplyFrameRate();
+
+        WorldRenderer.Load();
+        if (_Options.Audio)
+        {
+            Raylib.InitAudioDevice();
+            AudioReady = Raylib.IsAudioDeviceReady();
+        }
+    }
+
+    /// <summary>
+    /// With the HighDPI flag off (it breaks screenshots and resizes in this raylib), the window is sized here: the
+    /// logical size times the desktop's scale, shrunk to fit the monitor when it would not.
+    /// </summary>
+    void FitToDesktop()
+    {
+        Vector2 scale = Raylib.GetWindowScaleDPI();
+        float k = scale.X > 0.5f && float.IsFinite(scale.X) ? scale.X : 1f;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        float w = _Options.Width * k, h = _Options.Height * k;
+        if (mw > 0 && mh > 0)
+        {
+            // Leave room for the desktop's bars and the title bar.
+            float fit = MathF.Min(1f, MathF.Min((mw - 16f) / w, (mh - 48f) / h));
+            w *= fit;
+            h *= fit;
+        }
+        int iw = System.Math.Max(160, (int)MathF.Round(w)), ih = System.Math.Max(160, (int)MathF.Round(h));
+        if (iw != Raylib.GetScreenWidth() || ih != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(iw, ih);
+            if (mw > 0 && mh > 0) Raylib.SetWindowPosition(System.Math.Max(0, (mw - iw) / 2), System.Math.Max(0, (mh - ih) / 2));
+        }
+    }
+
+    void CloseWindow()
+    {
+        if (AudioReady) Raylib.CloseAudioDevice();
+        AudioReady = false;
+        WorldRenderer.Unload();
+        Raylib.CloseWindow();
+    }
+
+    void HandleWindowState()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        _HadFocus |= focused;
+        // Without a window manager (CI) the window may never get focus; only a focus that was had can be lost.
+        bool paused = Raylib.IsWindowMinimized() || (_HadFocus && !focused);
+        if (paused != _Paused)
+        {
+            _Paused = paused;
+            FrameLoop.SendAppPaused(paused);
+        }
+
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height)) Screen.SetSize(w, h);
+        ApplyFrameRate();
+    }
+
+    void ApplyFrameRate()
+    {
+        int fps = _Options.FixedFrameSeconds.HasValue ? 0 : System.Math.Max(0, Screen.TargetFrameRate);
+        if (fps == _AppliedFps) return;
+        _AppliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    void OnOrientationRequested(ScreenOrientation orientation)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
+        {
+            Log.Info($"Orientation {orientation} not applied: the window is full screen.");
+            return;
+        }
+        bool portrait = orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int longSide = System.Math.Max(w, h), shortSide = System.Math.Min(w, h);
+        int nw = portrait ? shortSide : longSide, nh = portrait ? longSide : shortSide;
+        if (nw == w && nh == h) return;
+        Raylib.SetWindowSize(nw, nh);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // ---- input ----
+
+    void ReadInput()
+    {
+        int height = Raylib.GetScreenHeight();
+        Vector2 m = Raylib.GetMousePosition();
+        // The UI's origin is the bottom-left corner.
+        var p = new Vector2(m.X, height - m.Y);
+        if (p != _LastMouse)
+        {
+            if (!float.IsNaN(_LastMouse.X)) PointerInput.Push(PointerEventKind.Move, p);
+            _LastMouse = p;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) PointerInput.Push(PointerEventKind.Down, p);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) PointerInput.Push(PointerEventKind.Up, p);
+
+        // The key queue never loses a press, even one released within the frame; the down state says what is held.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            if (code > 0 && code < _KeyMapped.Length && _KeyMapped[code]) KeyboardInput.SetDown(_KeyOfRaylib[code], true);
+        }
+        for (int k = 0; k < _RaylibOfKey.Length; k++)
+        {
+            KeyboardKey rk = _RaylibOfKey[k];
+            if (rk == KeyboardKey.Null) continue;
+            if (!Raylib.IsKeyDown(rk)) KeyboardInput.SetDown((Key)k, false);
+            else KeyboardInput.SetDown((Key)k, true);
+        }
+    }
+
+    // ---- drawing ----
+
+    void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            WorldRenderer.Draw(Camera.Main, w, h);
+            DrawUi?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // Drawing failures must not end the game; report the first few only, they tend to repeat every frame.
+            if (_DrawErrors++ < 5) Log.Error($"Drawing failed: {e}");
+        }
+        if (_PendingScreenshot != null)
+        {
+            WriteScreenshot(_PendingScreenshot);
+            _PendingScreenshot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    void WriteScreenshot(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The batch must reach the framebuffer before it is read back.
+            Rlgl.DrawRenderBatchActive();
+            Image img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (!ok) throw new IOException("the image could not be written");
+            Log.Info($"Screenshot written: {path}");
+        }
+        catch (Exception e)
+        {
+            ScreenshotFailed = true;
+            Log.Error($"Screenshot not written ({path}): {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,32 @@
+namespace Vinzar.Platform.Hosting;
+
+/// <summary>How <see cref="WindowHost"/> opens its window and how long it runs.</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>Window size in logical pixels; multiplied by the desktop's scale factor when the window opens.</summary>
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+
+    public string Title { get; set; } = "Vinzar";
+
+    /// <summary>4× multisampling; ignored under CI, where software GL makes it cost too much.</summary>
+    public bool Msaa { get; set; }
+
+    /// <summary>Open the sound device (sounds play only when one was found).</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>Frames to run before quitting; 0 runs until the window is closed or the game quits.</summary>
+    public int MaxFrames { get; set; }
+
+    /// <summary>When set, the last frame (see <see cref="MaxFrames"/>) is written to this PNG file before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>
+    /// When set, every frame counts as this many seconds whatever the clock says, and frames are not paced: the
+    /// same run then gives the same pictures on any machine (screenshots, tests).
+    /// </summary>
+    public float? FixedFrameSeconds { get; set; }
+
+    /// <summary>Longest real frame passed to the game, seconds; a stall (a dragged window) is cut to this.</summary>
+    public float MaxFrameSeconds { get; set; } = 0.25f;
+}

@@ -1,0 +1,68 @@
+namespace Vinzar.Platform.Rendering;
+
+/// <summary>The GLSL 330 sources of the world's shaders.</summary>
+internal static class LitShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Soft, stylised lighting: a wrapped diffuse term so the shaded side never goes flat black, a hemisphere ambient,
+    // a faint highlight and rim, then distance fog. Emission arrives through raylib's specular colour slot; its alpha
+    // marks unlit materials.
+    public const string Fragment = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 colEmission;
+        uniform vec3 toLight;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform vec3 eyePos;
+        uniform float specularStrength;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = eyePos - fragWorldPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            vec3 base = colDiffuse.rgb;
+            vec3 color = base;
+            if (colEmission.a < 0.5)
+            {
+                float ndl = dot(n, toLight);
+                float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 h = normalize(toLight + v);
+                float spec = pow(max(dot(n, h), 0.0), 40.0) * specularStrength * smoothstep(0.0, 0.2, ndl);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+                color = base * (ambient + lightColor * diffuse) + lightColor * spec + ambient * rim * base;
+            }
+            color += colEmission.rgb;
+            float fog = 0.0;
+            if (fogParams.w > 0.5)
+                fog = fogParams.z > 0.0 ? 1.0 - exp(-fogParams.z * dist)
+                                        : clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
+        }
+        """;
+}
