@@ -119,6 +119,16 @@ public static class Preferences
         }
     }
 
+    /// <summary>Forgets the open store without saving, as if the process had just started.</summary>
+    internal static void Close()
+    {
+        lock (_Lock)
+        {
+            _Values = new Dictionary<string, string>(StringComparer.Ordinal);
+            _FilePath = null;
+        }
+    }
+
     static void EnsureOpen()
     {
         // Reading before anyone opened the store: open the default one, which is what the game would do.
@@ -127,6 +137,7 @@ public static class Preferences
             string path = Path.Combine(AppData.Folder, FileName);
             _Values = Load(path);
             _FilePath = path;
+            Log.Info($"Preferences opened at {path} on first use.");
         }
     }
 

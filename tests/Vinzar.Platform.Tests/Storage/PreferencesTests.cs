@@ -179,6 +179,23 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void TheStoreOpensTheDefaultFileWhenUsedBeforeOpen()
+    {
+        AppData.Configure(_Folder.Path);
+        try
+        {
+            File.WriteAllText(_Prefs, "{\"k\":\"on disk\"}");
+            Preferences.Close();
+            Assert.Equal("on disk", Preferences.GetString("k"));
+            Assert.Equal(_Prefs, Preferences.FilePath);
+        }
+        finally
+        {
+            AppData.Configure(null);
+        }
+    }
+
+    [Fact]
     public void KeysAndValuesMayNotBeNull()
     {
         Preferences.Open(_Prefs);
