@@ -15,6 +15,12 @@ public static class KeyboardInput
     static readonly bool[] _ReleasedThisFrame = new bool[KeyCount];
 
     public static bool IsDown(Key key) => _Down[(int)key];
+
+    /// <summary>
+    /// True in a frame in which Escape went down: the desktop's "back" (close the dialog on top, or pause).
+    /// </summary>
+    public static bool BackPressed => _PressedThisFrame[(int)Key.Escape];
+
     public static bool WasPressed(Key key) => _PressedThisFrame[(int)key];
     public static bool WasReleased(Key key) => _ReleasedThisFrame[(int)key];
 
