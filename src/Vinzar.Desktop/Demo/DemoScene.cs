@@ -34,7 +34,7 @@ public static class DemoScene
         var white = new Material("White", new Color(0.95f, 0.95f, 0.95f));
         var purple = new Material("Purple", new Color(0.6f, 0.4f, 0.85f));
         var water = new Material("Water", new Color(0.2f, 0.55f, 0.9f, 0.55f));
-        var gate = new Material("Gate", new Color(1f, 0.85f, 0.3f)) { Emission = new Color(0.45f, 0.32f, 0.05f) };
+        var gate = new Material("Gate", new Color(1f, 0.85f, 0.3f)) { Emission = new Color(0.3f, 0.2f, 0.02f) };
         var far = new Material("Far", new Color(0.55f, 0.62f, 0.7f));
 
         var camera = new SceneObject("Camera");
@@ -43,14 +43,15 @@ public static class DemoScene
         camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.3f, FarClip = 300f });
         camera.AddComponent<DemoCameraFit>();
 
-        Solid("Ground", Mesh.Plane, ground, new Vector3(0f, 0f, 30f), new Vector3(120f, 1f, 90f));
-        Solid("Path", Mesh.Box, dirt, new Vector3(0f, -0.45f, 0f), new Vector3(40f, 1f, 3f));
-        Solid("Pond", Mesh.Plane, water, new Vector3(-5.5f, 0.05f, 2.5f), new Vector3(5f, 1f, 3.5f));
+        // The path's top is the ground level (y = 0) the shadows fall on; the meadow lies a little lower.
+        Solid("Ground", Mesh.Plane, ground, new Vector3(0f, -0.05f, 30f), new Vector3(120f, 1f, 90f));
+        Solid("Path", Mesh.Box, dirt, new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 3f));
+        Solid("Pond", Mesh.Plane, water, new Vector3(-5.5f, 0.01f, 3.5f), new Vector3(5f, 1f, 3.5f));
 
         // The block at the centre of the view.
         Solid("Block", Mesh.Box, red, new Vector3(0f, 1.5f, 0f), new Vector3(2f, 3f, 2f), Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f));
         Solid("Ball", Mesh.Sphere, blue, new Vector3(-3.2f, 0.8f, -1f), new Vector3(1.6f));
-        Solid("Capsule", Mesh.Capsule, purple, new Vector3(3.4f, 1f, -0.5f), new Vector3(0.9f, 0.5f, 0.9f));
+        Solid("Capsule", Mesh.Capsule, purple, new Vector3(3.4f, 0.5f, -0.5f), new Vector3(0.9f, 0.5f, 0.9f));
         Solid("Drum", Mesh.Cylinder, yellow, new Vector3(5.6f, 0.6f, 1.5f), new Vector3(1.2f, 1.2f, 1.2f));
         Solid("Cone", Mesh.Cone, white, new Vector3(-6.5f, 0.75f, 6f), new Vector3(1.3f, 1.5f, 1.3f));
 
@@ -73,7 +74,7 @@ public static class DemoScene
 
         // A ball bouncing round the block, with a trail and a shadow.
         var runner = new SceneObject("Runner");
-        runner.AddComponent(new MeshRenderer(Mesh.Sphere, new Material("Runner", new Color(1f, 0.45f, 0.7f))));
+        runner.AddComponent(new MeshRenderer(Mesh.Sphere, new Material("Runner", new Color(1f, 0.55f, 0.15f))));
         runner.Transform.LocalScale = new Vector3(0.6f);
         runner.AddComponent(new DemoMotion { Centre = new Vector3(0f, 0.3f, 0f), Radii = new Vector3(3.2f, 0f, 2.6f), BounceHeight = 2.2f, Speed = 0.3f });
         runner.AddComponent(new TrailRenderer
@@ -88,8 +89,8 @@ public static class DemoScene
             // Standing objects get a contact shadow too.
             SceneObject? o = FindRoot(scene, name);
             if (o == null) continue;
-            float r = MathF.Max(o.Transform.LocalScale.X, o.Transform.LocalScale.Z) * 0.75f;
-            o.AddComponent(new BlobShadow { Radius = r, Offset = new Vector3(0f, -0.5f, 0f), Strength = 0.8f });
+            float r = MathF.Max(o.Transform.LocalScale.X, o.Transform.LocalScale.Z) * 0.9f;
+            o.AddComponent(new BlobShadow { Radius = r, Offset = new Vector3(0f, -0.5f, 0f) });
         }
 
         // A spark fountain by the pond.

@@ -102,7 +102,7 @@ public static class SceneLighting
         FogDensity = 0f;
         FogEnabled = true;
         BackgroundColor = SkyBottom;
-        ShadowStrength = 0.5f;
+        ShadowStrength = 0.6f;
         ShadowColor = new Color(0.05f, 0.06f, 0.12f);
     }
 }

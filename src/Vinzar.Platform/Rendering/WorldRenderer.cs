@@ -72,7 +72,10 @@ internal static unsafe class WorldRenderer
         _Material = Raylib.LoadMaterialDefault();
         _Material.Shader = _Shader;
 
-        Image dot = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        Image dot = Raylib.GenImageColor(SoftDotSize, SoftDotSize, new RlColor(255, 255, 255, 0));
+        for (int y = 0; y < SoftDotSize; y++)
+            for (int x = 0; x < SoftDotSize; x++)
+                Raylib.ImageDrawPixel(ref dot, x, y, new RlColor((byte)255, (byte)255, (byte)255, SoftDotAlpha(x, y)));
         _SoftDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_SoftDot, TextureFilter.Bilinear);
@@ -93,6 +96,21 @@ internal static unsafe class WorldRenderer
         // UnloadMaterial would also unload the shader; unload both here, once.
         Raylib.UnloadMaterial(_Material);
         _Loaded = false;
+    }
+
+    const int SoftDotSize = 64;
+
+    /// <summary>
+    /// The soft round sprite of shadows, particles and trails: opaque in the middle, easing to nothing at the rim
+    /// ((1 − r²)², which has no visible edge).
+    /// </summary>
+    internal static byte SoftDotAlpha(int x, int y)
+    {
+        float cx = (x + 0.5f) / SoftDotSize * 2f - 1f, cy = (y + 0.5f) / SoftDotSize * 2f - 1f;
+        float r2 = cx * cx + cy * cy;
+        if (r2 >= 1f) return 0;
+        float a = (1f - r2) * (1f - r2);
+        return (byte)(a * 255f + 0.5f);
     }
 
     /// <summary>The GPU copies of a mesh, uploaded on first use.</summary>
