@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vinzar.Platform.Physics;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar;
@@ -16,6 +17,10 @@ public sealed class Hanger : Component
     public float ScaleTime = 0.1f;
 
     // References (authored).
+    /// <summary>The hook's body; the hero's rope joint connects to it.</summary>
+    public Rigidbody? Body;
+    /// <summary>Holds the hook on its mount.</summary>
+    public SpringJoint? Spring;
     public Transform? MarkTM;
 
     /// <summary>True while the hero's rope is attached here (set and cleared by the hero).</summary>
@@ -41,6 +46,12 @@ public sealed class Hanger : Component
             MarkTM.SceneObject.SetActive(false);
         }
         _OriginalPosition = Transform.LocalPosition;
+    }
+
+    protected override void OnStart()
+    {
+        // The mount stays where it was authored, wherever the hook has been pulled since.
+        if (Spring != null) Spring.AutoConfigureConnectedAnchor = false;
     }
 
     protected override void OnFrame()
@@ -70,6 +81,18 @@ public sealed class Hanger : Component
     /// <summary>Puts the hanger back on its mount at once, at rest. The flags and the marker are left alone.</summary>
     public void Reset()
     {
-        Transform.LocalPosition = _OriginalPosition;
+        if (Body == null)
+        {
+            Transform.LocalPosition = _OriginalPosition;
+            return;
+        }
+        // Without interpolation for the move, the hook appears on its mount at once instead of gliding there.
+        RigidbodyInterpolation interpolation = Body.Interpolation;
+        Body.Interpolation = RigidbodyInterpolation.None;
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+        Transform parent = Transform.Parent!;
+        Body.Teleport(parent != null ? parent.TransformPoint(_OriginalPosition) : _OriginalPosition, Transform.Rotation);
+        Body.Interpolation = interpolation;
     }
 }

@@ -86,6 +86,8 @@ public sealed class LevelAPI : Component
     {
         for (int i = 0; i < Movers.Length; i++) Movers[i].Reset();
         for (int i = 0; i < Hangers.Length; i++) Hangers[i].Reset();
+        // A restart puts the pads back too, so no attempt begins with a trampoline still bouncing from the last.
+        for (int i = 0; i < Batuts.Length; i++) Batuts[i].Reset();
         HideFinish();
     }
 
@@ -142,7 +144,13 @@ public sealed class LevelAPI : Component
         if (Nearest != null) Nearest.Nearest = true;
     }
 
-    static float CurrentRopeLength() => DefaultRopeLength;
+    static float CurrentRopeLength()
+    {
+        GameConfig? config = ConfigAPI.GameCfg;
+        if (config != null) return config.MaxRopeLength;
+        // The play cycle selects the mode's configuration before a level begins; without one, use the default reach.
+        return DefaultRopeLength;
+    }
 
     /// <summary>What the level tracks instead of the game controller's hero, for tests and tools; null in play.</summary>
     internal static Transform? HeroOverride;

@@ -16,8 +16,39 @@ public sealed class LevelSet
 /// </summary>
 public static class LevelContent
 {
-    /// <summary>Builds every shipped level, switched off, under <paramref name="parent"/> (null: as scene roots).</summary>
-    public static LevelSet BuildAll(Transform? parent = null) => new();
+    /// <summary>
+    /// Builds every shipped level, switched off, under <paramref name="parent"/> (null: as roots of the scene being
+    /// built). Problems are logged as errors, one line each; a bad level is left out, and a missing content folder
+    /// gives empty lists.
+    /// </summary>
+    public static LevelSet BuildAll(Transform? parent = null)
+    {
+        string? root = LevelLibrary.FindContentRoot();
+        if (root == null)
+        {
+            Log.Error($"content/levels/{LevelLibrary.IndexFileName}: (file): no content folder found from {AppContext.BaseDirectory}");
+            return new LevelSet();
+        }
+        var errors = new List<string>();
+        LevelCatalog catalog = LevelLibrary.Load(root, errors);
+        for (int i = 0; i < errors.Count; i++) Log.Error(errors[i]);
+        return Build(catalog, parent);
+    }
+
+    /// <summary>Builds the levels of <paramref name="catalog"/>, switched off, under <paramref name="parent"/>.</summary>
+    public static LevelSet Build(LevelCatalog catalog, Transform? parent = null)
+    {
+        var set = new LevelSet();
+        Add(catalog.DefaultLevels, set.DefaultLevels);
+        Add(catalog.RaceLevels, set.RaceLevels);
+        Add(catalog.BowlingLevels, set.BowlingLevels);
+        return set;
+
+        void Add(List<LevelRecord> records, List<LevelAPI> into)
+        {
+            for (int i = 0; i < records.Count; i++) into.Add(LevelPrefabs.BuildLevel(records[i], parent));
+        }
+    }
 
     /// <summary>Builds every shipped level and the registry object that holds them; returns the registry.</summary>
     public static LevelsAPI BuildRegistry(Transform? parent = null)

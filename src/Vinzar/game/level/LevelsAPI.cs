@@ -73,7 +73,11 @@ public sealed class LevelsAPI : Component
 
     void PublishCounts()
     {
+        ProfileAPI.MaxDefaultLevels = DefaultLevels.Count;
         // Race mode replays the default levels, so it counts them too.
-        if (DefaultLevels.Count == 0) Log.Error("LevelsAPI: no default levels");
+        ProfileAPI.MaxRaceLevels = DefaultLevels.Count;
+        ProfileAPI.MaxBowlingLevels = BowlingLevels.Count;
+        ProfileAPI.MaxEndlessLevel = DefaultLevels.Count - 1;
+        if (DefaultLevels.Count == 0) Log.Error("LevelsAPI: no default levels; progress cannot be wrapped");
     }
 }

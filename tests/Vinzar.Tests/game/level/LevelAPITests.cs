@@ -106,6 +106,23 @@ public sealed class LevelAPITests
         Assert.Equal(0, seenOff.FramesOff);
     }
 
+    [Theory]
+    [InlineData(10f, 10f, true)]
+    [InlineData(10f, 10.01f, false)]
+    [InlineData(40f, 39f, true)]
+    public void The_reach_is_the_current_mode_s_rope_length_taken_at_begin(float ropeLength, float distance, bool chosen)
+    {
+        var config = new SceneObject("Config");
+        config.AddComponent(new ConfigAPI { GameConfigs = new[] { new GameConfig { LevelType = LevelType.Race, MaxRopeLength = ropeLength } } });
+        ConfigAPI.SetupGameConfig(LevelType.Race);
+        Hanger hanger = AddHanger(new Vector3(0, distance, 0));
+
+        Begin();
+
+        Assert.Equal(ropeLength * ropeLength, _Level.SqrMaxRopeLength);
+        Assert.Equal(chosen ? hanger : null, _Level.Nearest);
+    }
+
     [Fact]
     public void Without_hangers_nothing_is_chosen()
     {

@@ -51,6 +51,24 @@ public sealed class LevelsAPITests
         Assert.Equal("LevelAPI_1", registry.DefaultLevels[0].SceneObject.Name);
     }
 
+    [Theory]
+    [InlineData(30, 12, 30, 30, 12, 29)]
+    [InlineData(1, 0, 1, 1, 0, 0)]
+    [InlineData(12, 0, 12, 12, 0, 11)]
+    public void Creation_publishes_the_level_counts(int defaults, int bowling, int maxDefault, int maxRace, int maxBowling, int maxEndless)
+    {
+        var registry = new LevelsAPI();
+        for (int i = 0; i < defaults; i++) registry.DefaultLevels.Add(new SceneObject("D").AddComponent(new LevelAPI()));
+        for (int i = 0; i < bowling; i++) registry.BowlingLevels.Add(new SceneObject("B").AddComponent(new LevelAPI { LevelType = LevelType.Bowling }));
+        registry.RaceLevels.Add(new SceneObject("R").AddComponent(new LevelAPI { LevelType = LevelType.Race }));
+
+        new SceneObject("Registry").AddComponent(registry);
+
+        Assert.Equal(
+            (maxDefault, maxRace, maxBowling, maxEndless),
+            (ProfileAPI.MaxDefaultLevels, ProfileAPI.MaxRaceLevels, ProfileAPI.MaxBowlingLevels, ProfileAPI.MaxEndlessLevel));
+    }
+
     [Fact]
     public void Creation_switches_every_level_off_and_publishes_itself()
     {
