@@ -16,7 +16,7 @@ public static class GameStart
             DemoScene.Start();
             return;
         }
-        // The game's own entry point goes here once it exists; until then the demo is what a player sees.
-        DemoScene.Start();
+        Vinzar.Platform.Services.DevelopmentHost.IsDevelopment = options.Dev;
+        Vinzar.Game.Start();
     }
 }
