@@ -8,7 +8,8 @@ namespace Vinzar.Desktop.Demo;
 /// <summary>
 /// The rendering demo: lit primitives on a meadow by a translucent pond, a ring hanger on a post, a glowing gate,
 /// a bouncing ball with a trail and a blob shadow, a spark fountain and a looping confetti burst, under a sky
-/// gradient with fog toward the horizon. Its centre of view is a red block, which the window test looks for.
+/// gradient with fog toward the horizon, and a title panel and buttons in the UI. Its centre of view is a red block,
+/// which the window test looks for.
 /// </summary>
 public static class DemoScene
 {
@@ -117,6 +118,8 @@ public static class DemoScene
             StartColor = new Color(1f, 0.9f, 0.2f), StartColorB = new Color(1f, 0.4f, 0.3f),
             EndColorScale = new Color(1f, 1f, 1f, 0f), SimulationSpace = ParticleSimulationSpace.World,
         });
+
+        DemoUi.Build();
     }
 
     static SceneObject Solid(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion? rotation = null)

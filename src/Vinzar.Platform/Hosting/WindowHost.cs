@@ -6,21 +6,22 @@ using Vinzar.Platform.Input;
 using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
+using UiRenderer = Vinzar.Platform.UI.UiRenderer;
 
 namespace Vinzar.Platform.Hosting;
 
 /// <summary>
 /// Runs the game in a desktop window. Each frame: window events (close → app quit; minimised or focus lost → app
 /// paused, and resumed when back), input (the left mouse button is the one pointer; keys), the frame loop on our own
-/// clock, then drawing: the world through <see cref="Camera.Main"/>, effects, the UI (<see cref="DrawUi"/>), and a
+/// clock, then drawing: the world through <see cref="Camera.Main"/>, effects, the UI (<see cref="UiRenderer"/>), and a
 /// screenshot when one is due. F11 toggles borderless full screen. The window follows <see cref="Screen"/>: its size
 /// is reported there, and asking the screen for another orientation reshapes the window. Raylib allows one window
 /// per process, and it must never be opened without a display (<see cref="IsDisplayAvailable"/>).
 /// </summary>
 public sealed class WindowHost : IHost
 {
-    /// <summary>Draws the UI over the world each frame; the UI toolkit plugs itself in here.</summary>
-    public static Action? DrawUi { get; set; }
+    /// <summary>Drawn last each frame, over the UI (development overlays, tools).</summary>
+    public static Action? DrawOverlay { get; set; }
 
     /// <summary>Called after each frame is on screen, with the frame's number (benchmarks, tools).</summary>
     public Action<int>? FrameShown { get; set; }
@@ -39,6 +40,7 @@ public sealed class WindowHost : IHost
     Vector2 _LastMouse = new(float.NaN);
     int _AppliedFps = int.MinValue;
     int _DrawErrors;
+    bool _Multisampled;
 
     public WindowHost(WindowHostOptions? options = null)
     {
@@ -142,7 +144,8 @@ public sealed class WindowHost : IHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (_Options.Msaa && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) flags |= ConfigFlags.Msaa4xHint;
+        _Multisampled = _Options.Msaa && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+        if (_Multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_Options.Width, _Options.Height, _Options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
@@ -278,8 +281,9 @@ public sealed class WindowHost : IHost
         try
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            WorldRenderer.Draw(Camera.Main, w, h);
-            DrawUi?.Invoke();
+            WorldRenderer.Draw(Camera.Main, w, h, _Multisampled);
+            UiRenderer.Draw();
+            DrawOverlay?.Invoke();
         }
         catch (Exception e)
         {

@@ -21,6 +21,10 @@ internal static unsafe class WorldRenderer
     static Shader _Shader;
     static RlMaterial _Material;
     static Texture2D _SoftDot;
+    static Shader _Fxaa;
+    static int _LocTexel;
+    static RenderTexture2D _Target;
+    static bool _HasTarget;
     static int _LocToLight, _LocLightColor, _LocAmbientSky, _LocAmbientGround, _LocFogColor, _LocFogParams, _LocEye, _LocSpecular;
     static readonly List<Mesh> _Uploaded = new();
 
@@ -72,6 +76,10 @@ internal static unsafe class WorldRenderer
         _Material = Raylib.LoadMaterialDefault();
         _Material.Shader = _Shader;
 
+        _Fxaa = Raylib.LoadShaderFromMemory((string)null!, LitShader.FxaaFragment);
+        if (!Raylib.IsShaderValid(_Fxaa)) throw new InvalidOperationException("The edge-smoothing shader did not compile (see the log above).");
+        _LocTexel = Raylib.GetShaderLocation(_Fxaa, "texel");
+
         Image dot = Raylib.GenImageColor(SoftDotSize, SoftDotSize, new RlColor(255, 255, 255, 0));
         for (int y = 0; y < SoftDotSize; y++)
             for (int x = 0; x < SoftDotSize; x++)
@@ -93,6 +101,9 @@ internal static unsafe class WorldRenderer
         }
         _Uploaded.Clear();
         Raylib.UnloadTexture(_SoftDot);
+        Raylib.UnloadShader(_Fxaa);
+        if (_HasTarget) Raylib.UnloadRenderTexture(_Target);
+        _HasTarget = false;
         // UnloadMaterial would also unload the shader; unload both here, once.
         Raylib.UnloadMaterial(_Material);
         _Loaded = false;
@@ -154,8 +165,39 @@ internal static unsafe class WorldRenderer
 
     // ---- the frame ----
 
-    /// <summary>Clears the screen and draws the world through <paramref name="camera"/> (null: sky only).</summary>
-    public static void Draw(Camera? camera, int width, int height)
+    /// <summary>
+    /// Clears the screen and draws the world through <paramref name="camera"/> (null: sky only), smoothing its
+    /// edges as <see cref="RenderSettings.Antialiasing"/> says; <paramref name="multisampled"/> windows need no pass.
+    /// </summary>
+    public static void Draw(Camera? camera, int width, int height, bool multisampled = false)
+    {
+        if (RenderSettings.Antialiasing != Antialiasing.Fxaa || multisampled || width <= 0 || height <= 0)
+        {
+            DrawWorld(camera, width, height);
+            return;
+        }
+        EnsureTarget(width, height);
+        Raylib.BeginTextureMode(_Target);
+        DrawWorld(camera, width, height);
+        Raylib.EndTextureMode();
+
+        Raylib.SetShaderValue(_Fxaa, _LocTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_Fxaa);
+        // Render textures are stored bottom-up: a negative source height turns the picture the right way round.
+        Raylib.DrawTextureRec(_Target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    static void EnsureTarget(int width, int height)
+    {
+        if (_HasTarget && _Target.Texture.Width == width && _Target.Texture.Height == height) return;
+        if (_HasTarget) Raylib.UnloadRenderTexture(_Target);
+        _Target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_Target.Texture, TextureFilter.Bilinear);
+        _HasTarget = true;
+    }
+
+    static void DrawWorld(Camera? camera, int width, int height)
     {
         DrawCalls = Triangles = Culled = 0;
         Raylib.ClearBackground(ToRl(SceneLighting.BackgroundColor));

@@ -39,8 +39,9 @@ internal sealed unsafe class RaylibUiBackend : IUiBackend
     public void FillRectGradient(UiRect r, UiColor top, UiColor bottom)
     {
         Rectangle rr = R(r);
-        // Raylib's corner order: top-left, bottom-left, top-right, bottom-right.
-        Raylib.DrawRectangleGradientEx(rr, C(top), C(bottom), C(top), C(bottom));
+        // Raylib 5.5 names the last two corners top-right and bottom-right but draws them the other way round
+        // (seen as a diagonal gradient): the third colour lands bottom-right, the fourth top-right.
+        Raylib.DrawRectangleGradientEx(rr, C(top), C(bottom), C(bottom), C(top));
     }
 
     public void FillRoundedRect(UiRect r, float radius, UiColor c)

@@ -1,12 +1,12 @@
 using System.Collections;
-using Vinzar.Platform.Rendering;
+using Vinzar.Platform.UI;
 using Vinzar.Platform.Runtime;
 
 namespace Brellic;
 
 /// <summary>
-/// The full-screen fade every screen change runs behind: <see cref="Appear(Color, Action?)"/> fades a colour in,
-/// swallowing input, and calls back once the screen is covered; <see cref="Disappear(Color, bool)"/> holds the
+/// The full-screen fade every screen change runs behind: <see cref="Appear(UiColor, Action?)"/> fades a colour in,
+/// swallowing input, and calls back once the screen is covered; <see cref="Disappear(UiColor, bool)"/> holds the
 /// cover for <see cref="Counter"/> frames if asked, then fades out, letting input through, and switches itself off.
 /// Fades run on real time, so they keep their pace while the game's time scale is 0.
 /// </summary>
@@ -16,7 +16,13 @@ public sealed class BlackDialog : Dialog
     public const int Counter = 20;
 
     /// <summary>Opaque black, the colour every caller passes.</summary>
-    public static readonly Color Black = new(0f, 0f, 0f, 1f);
+    public static readonly UiColor Black = new(0f, 0f, 0f, 1f);
+
+    /// <summary>Full-screen image whose colour is the fade colour; while it takes touches the overlay swallows input.</summary>
+    public Image? Back;
+
+    /// <summary>The group whose alpha the fades animate.</summary>
+    public CanvasGroup? CanvasGroup;
 
     /// <summary>Fade duration, seconds, when the caller gives none.</summary>
     public float DefaultAnimTime = 0.3f;
@@ -27,18 +33,12 @@ public sealed class BlackDialog : Dialog
     Action? _Callback;
     int _Counter;
     Routine? _Fade;
-    float _Alpha = 1f;
-    Color _Color = Black;
-    bool _SwallowsInput = true;
 
-    /// <summary>The overlay's current opacity, 0…1.</summary>
-    public float Alpha => _Alpha;
-
-    /// <summary>The overlay's colour.</summary>
-    public Color Color => _Color;
+    /// <summary>The overlay's current opacity, 0…1 (opaque when it has no group).</summary>
+    public float Alpha => CanvasGroup?.Alpha ?? 1f;
 
     /// <summary>True while the overlay takes touches, so nothing below it does.</summary>
-    public bool SwallowsInput => _SwallowsInput;
+    public bool SwallowsInput => Back != null && Back.RaycastTarget;
 
     /// <summary>Frames of the hold still to come.</summary>
     public int HoldFramesLeft => _Counter;
@@ -54,9 +54,9 @@ public sealed class BlackDialog : Dialog
         if (Instance == this) Instance = null;
     }
 
-    public void Appear(Color color, Action? callback) => Appear(color, callback, DefaultAnimTime);
+    public void Appear(UiColor color, Action? callback) => Appear(color, callback, DefaultAnimTime);
 
-    public void Appear(Color color, Action? callback, float animTime)
+    public void Appear(UiColor color, Action? callback, float animTime)
     {
         _AnimTime = animTime;
         SceneObject.SetActive(true);
@@ -67,9 +67,9 @@ public sealed class BlackDialog : Dialog
         StartFade(FadeIn());
     }
 
-    public void Disappear(Color color, bool resetCounter) => Disappear(color, DefaultAnimTime, resetCounter);
+    public void Disappear(UiColor color, bool resetCounter) => Disappear(color, DefaultAnimTime, resetCounter);
 
-    public void Disappear(Color color, float animTime, bool resetCounter)
+    public void Disappear(UiColor color, float animTime, bool resetCounter)
     {
         _AnimTime = animTime;
         SceneObject.SetActive(true);
@@ -126,16 +126,16 @@ public sealed class BlackDialog : Dialog
 
     void SetAlpha(float alpha)
     {
-        _Alpha = System.Math.Clamp(alpha, 0f, 1f);
+        if (CanvasGroup != null) CanvasGroup.Alpha = System.Math.Clamp(alpha, 0f, 1f);
     }
 
-    void SetColor(Color color)
+    void SetColor(UiColor color)
     {
-        _Color = color;
+        if (Back != null) Back.Color = color;
     }
 
     void SetSwallowsInput(bool swallow)
     {
-        _SwallowsInput = swallow;
+        if (Back != null) Back.RaycastTarget = swallow;
     }
 }

@@ -18,7 +18,7 @@ public class WindowScreenshotTests(ITestOutputHelper output)
     [Theory]
     [InlineData("--portrait", 540, 960)]
     [InlineData("--landscape", 960, 540)]
-    public void DemoSceneRendersLitPrimitivesTrailAndParticles(string orientation, int width, int height)
+    public void DemoSceneRendersLitPrimitivesEffectsAndUi(string orientation, int width, int height)
     {
         if (!WindowHost.IsDisplayAvailable())
         {
@@ -56,6 +56,10 @@ public class WindowScreenshotTests(ITestOutputHelper output)
                 Assert.True(s.TrailPixels > 30, $"trail not visible ({s.TrailPixels} cyan pixels)");
                 Assert.True(s.ParticlePixels > 20, $"particles not visible ({s.ParticlePixels} magenta pixels)");
                 Assert.True(s.DistinctColours > 500, $"the picture is nearly uniform ({s.DistinctColours} colours)");
+                // The UI on top: the demo's title panel (near-white, 350 px wide and 20 px below the top edge at this
+                // size), sampled left of its label.
+                RlColor panel = Raylib.GetImageColor(img, width / 2 - 160, 47);
+                Assert.True(panel.R > 225 && panel.G > 225 && panel.B > 225, $"no UI title panel: {Show(panel)}");
             }
             finally
             {

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Brellic;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
+using Vinzar.Platform.UI;
 
 namespace Vinzar.Tests.common;
 
@@ -11,12 +13,36 @@ public class BlackDialogTests
 
     readonly HeadlessHost _Host;
     readonly BlackDialog _Overlay;
+    int _Clicks;
 
+    // A canvas with a full-screen button under a full-screen overlay, as the game's canvases have them.
     public BlackDialogTests()
     {
         EngineRuntime.Reset();
         _Host = new HeadlessHost(540, 960, Frame);
-        _Overlay = new SceneObject("Overlay").AddComponent<BlackDialog>();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent(new RectTransform());
+        canvas.AddComponent(new Canvas());
+        canvas.AddComponent(new GraphicRaycaster());
+
+        var below = new SceneObject("Below", canvas.Transform);
+        below.AddComponent(new RectTransform()).Stretch();
+        below.AddComponent(new Image());
+        below.AddComponent(new Button()).OnClick.AddListener(() => _Clicks++);
+
+        var overlay = new SceneObject("Overlay", canvas.Transform);
+        overlay.AddComponent(new RectTransform()).Stretch();
+        Image back = overlay.AddComponent(new Image { Color = UiColor.Black });
+        CanvasGroup group = overlay.AddComponent(new CanvasGroup());
+        _Overlay = overlay.AddComponent(new BlackDialog { Back = back, CanvasGroup = group });
+    }
+
+    void Tap()
+    {
+        var centre = new Vector2(270, 480);
+        _Host.Press(centre);
+        _Host.Release(centre);
+        _Host.Step();
     }
 
     [Fact]
@@ -183,5 +209,38 @@ public class BlackDialogTests
         _Host.Step(60);
         Assert.Equal(0, calls);
         Assert.False(_Overlay.IsVisible);
+    }
+
+    [Fact]
+    public void TapsReachTheScreenBelowOnlyWhileUncovering()
+    {
+        _Host.Step();
+        _Overlay.Appear(BlackDialog.Black, () => { });
+        Tap();
+        Assert.Equal(0, _Clicks); // fading in
+
+        _Host.Step(30);
+        Tap();
+        Assert.Equal(0, _Clicks); // covered
+
+        _Overlay.Disappear(BlackDialog.Black, resetCounter: true);
+        Tap();
+        Assert.Equal(1, _Clicks); // holding
+        _Host.Step(BlackDialog.Counter);
+        Tap();
+        Assert.Equal(2, _Clicks); // fading out
+        _Host.Step(30);
+        Tap();
+        Assert.Equal(3, _Clicks); // gone
+    }
+
+    [Fact]
+    public void FadesTintTheBackWithTheColourGiven()
+    {
+        var white = new UiColor(1f, 1f, 1f, 1f);
+        _Overlay.Appear(white, null);
+        Assert.Equal(white, _Overlay.Back!.Color);
+        _Overlay.Disappear(BlackDialog.Black, resetCounter: false);
+        Assert.Equal(BlackDialog.Black, _Overlay.Back.Color);
     }
 }

@@ -1,11 +1,22 @@
+using System.Collections;
 using Brellic;
+using Vinzar.Platform.Runtime;
+using Vinzar.Platform.UI;
 
 namespace Vinzar;
 
-/// <summary>The short result after each level of an endless run: levels done and distance covered.</summary>
+/// <summary>
+/// The short result after each level of an endless run: levels done in the run and the distance covered. The
+/// endless run shows it at a finish and hides it before the next level; it has no buttons.
+/// </summary>
 public sealed class EndlessFinishDialog : Dialog
 {
+    public MoveInTween? StageAnimator;
+    public Text? Title;
+
     public static EndlessFinishDialog? Instance { get; private set; }
+
+    static readonly WaitRealSeconds ContentWait = new(VictoryDialog.ContentDelay);
 
     protected override void OnCreate()
     {
@@ -20,5 +31,18 @@ public sealed class EndlessFinishDialog : Dialog
         if (Instance == this) Instance = null;
     }
 
-    public override void Show() => base.Show();
+    public override void Show()
+    {
+        base.Show();
+        StageAnimator?.SceneObject.SetActive(false);
+        GameAPI? game = GameAPI.Instance;
+        if (Title != null && game != null) Title.Value = Localization.EndlessResultCaption(game.EndlessLevel, game.EndlessDistance);
+        StartRoutine(ShowPanel());
+    }
+
+    IEnumerator ShowPanel()
+    {
+        yield return ContentWait;
+        VictoryDialog.PlayMoveIn(StageAnimator);
+    }
 }

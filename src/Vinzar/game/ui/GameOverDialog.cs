@@ -1,16 +1,31 @@
+using System.Collections;
 using Brellic;
+using Vinzar.Platform.Runtime;
+using Vinzar.Platform.UI;
 
 namespace Vinzar;
 
-/// <summary>A level-failed result built like the victory result without buttons. No flow of the game opens it.</summary>
+/// <summary>
+/// A level-failed result built like <see cref="VictoryDialog"/> without the button panel. No flow of the game opens
+/// it (a death resets the level); it is kept for scenes that want it.
+/// </summary>
 public sealed class GameOverDialog : Dialog
 {
+    public MoveInTween? StageAnimator;
+    public Text? Title;
+
     public static GameOverDialog? Instance { get; private set; }
+
+    static readonly WaitRealSeconds ContentWait = new(VictoryDialog.ContentDelay);
+
+    Action? _RestartCallback, _MenuCallback;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         Instance = this;
+        _RestartCallback = OnRestartCallback;
+        _MenuCallback = OnMenuCallback;
     }
 
     protected override void OnStart() => Hide();
@@ -20,9 +35,40 @@ public sealed class GameOverDialog : Dialog
         if (Instance == this) Instance = null;
     }
 
-    public void Show(bool victory) => base.Show();
+    public void Show(bool victory)
+    {
+        base.Show();
+        StageAnimator?.SceneObject.SetActive(false);
+        if (Title != null) Title.Value = VictoryDialog.ResultTitle(CurrentLevelType(), victory);
+        StartRoutine(ShowButtonPanel());
+    }
 
-    public void OnRestart() { }
+    IEnumerator ShowButtonPanel()
+    {
+        yield return ContentWait;
+        VictoryDialog.PlayMoveIn(StageAnimator);
+    }
 
-    public void OnMenu() { }
+    public void OnRestart() => BlackDialog.Instance?.Appear(BlackDialog.Black, _RestartCallback);
+
+    void OnRestartCallback()
+    {
+        Hide();
+        WorldDialog.Instance?.Show();
+        GameAPI.Instance?.Replay();
+        BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
+    }
+
+    public void OnMenu() => BlackDialog.Instance?.Appear(BlackDialog.Black, _MenuCallback);
+
+    void OnMenuCallback()
+    {
+        Hide();
+        GameAPI.Instance?.EndPlay(exitGame: true, replay: false);
+        MainMenuDialog.Instance?.Show();
+        BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
+    }
+
+    // Until the controller publishes its current level, results read as a default level.
+    static LevelType CurrentLevelType() => LevelType.Default;
 }

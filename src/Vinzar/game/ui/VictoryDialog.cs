@@ -1,31 +1,107 @@
+using System.Collections;
 using Brellic;
+using Vinzar.Platform.Runtime;
+using Vinzar.Platform.UI;
 
 namespace Vinzar;
 
 /// <summary>
-/// The result of a default, bowling or race level. After a win the game moves on by itself; after a race lost to
-/// the ghost the replay and menu buttons appear.
+/// The result of a default, bowling or race level: "Level Completed", "You Win!" or "2nd place...". The content
+/// animates in after a short real-time pause; after a race lost to the ghost the replay and menu buttons follow a
+/// second later. After a win the game controller moves on by itself and hides this dialog behind the overlay.
 /// </summary>
 public sealed class VictoryDialog : Dialog
 {
+    /// <summary>Real seconds before the content animates in.</summary>
+    public const float ContentDelay = 0.1f;
+
+    /// <summary>Real seconds after the content before the buttons of a lost race appear.</summary>
+    public const float ButtonPanelDelay = 1.0f;
+
+    public const string MoveInState = "move_in";
+
+    public MoveInTween? StageAnimator;
+    public SceneObject? ButtonPanel;
+    public Text? Title;
+
     public static VictoryDialog? Instance { get; private set; }
+
+    static readonly WaitRealSeconds ContentWait = new(ContentDelay);
+    static readonly WaitRealSeconds ButtonPanelWait = new(ButtonPanelDelay);
+
+    Action? _RestartCallback, _MenuCallback;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         Instance = this;
+        _RestartCallback = OnRestartCallback;
+        _MenuCallback = OnMenuCallback;
     }
 
-    protected override void OnStart() => Hide();
+    protected override void OnStart()
+    {
+        Hide();
+        ButtonPanel?.SetActive(false);
+    }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
 
-    public void Show(bool victory) => base.Show();
+    /// <summary>Shows the result; <paramref name="victory"/> false is a race lost to the ghost.</summary>
+    public void Show(bool victory)
+    {
+        base.Show();
+        StageAnimator?.SceneObject.SetActive(false);
+        ButtonPanel?.SetActive(false);
+        if (Title != null) Title.Value = ResultTitle(CurrentLevelType(), victory);
+        StartRoutine(ShowButtonPanel(victory));
+    }
 
-    public void OnRestart() { }
+    /// <summary>The title of a result: races name the winner, every other level is simply completed.</summary>
+    public static string ResultTitle(LevelType levelType, bool victory) =>
+        levelType == LevelType.Race
+            ? victory ? Localization.RaceVictory : Localization.RaceLoose
+            : Localization.LevelCompleted;
 
-    public void OnMenu() { }
+    IEnumerator ShowButtonPanel(bool victory)
+    {
+        yield return ContentWait;
+        PlayMoveIn(StageAnimator);
+        if (victory) yield break;
+        yield return ButtonPanelWait;
+        ButtonPanel?.SetActive(true);
+    }
+
+    internal static void PlayMoveIn(MoveInTween? animator)
+    {
+        if (animator == null) return;
+        animator.SceneObject.SetActive(true);
+        animator.Play(MoveInState);
+    }
+
+    public void OnRestart() => BlackDialog.Instance?.Appear(BlackDialog.Black, _RestartCallback);
+
+    void OnRestartCallback()
+    {
+        Hide();
+        WorldDialog.Instance?.Show();
+        GameAPI.Instance?.Replay();
+        BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
+    }
+
+    public void OnMenu() => BlackDialog.Instance?.Appear(BlackDialog.Black, _MenuCallback);
+
+    void OnMenuCallback()
+    {
+        Hide();
+        GameAPI.Instance?.EndPlay(exitGame: true, replay: false);
+        MainMenuDialog.Instance?.Show();
+        BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
+    }
+
+    // Until the controller publishes its current level, results read as a default level.
+    static LevelType CurrentLevelType() => LevelType.Default;
 }
