@@ -1,9 +1,19 @@
+using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar;
 
-/// <summary>Dresses the sphere hero in one of its nine colours.</summary>
+/// <summary>
+/// Dresses the sphere hero in one of its nine colours: the body wears <c>Mats[colour]</c>, and so do the other
+/// body-coloured pieces of the stand-in model in <see cref="Pieces"/>.
+/// </summary>
 public sealed class HeroSphereCustomizer : Component
 {
-    public void Apply(HeroSphereType sphereHero) { }
+    // References (authored).
+    public Renderer? Renderer;
+    public Renderer[] Pieces = Array.Empty<Renderer>();
+    /// <summary>One material per <see cref="HeroSphereType"/>, indexed by its value.</summary>
+    public Material[] Mats = Array.Empty<Material>();
+
+    public void Apply(HeroSphereType sphereHero) => SkinPaint.Apply(Renderer, Pieces, Mats, (int)sphereHero, Name);
 }
