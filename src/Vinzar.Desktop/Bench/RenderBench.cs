@@ -14,7 +14,8 @@ namespace Vinzar.Desktop.Bench;
 /// The drawing benchmark (<c>--bench</c>): in one 540×960 window, unpaced, first the engine's full frame (events,
 /// frame loop, world drawing with 300 lit low-poly meshes, 50 UI elements) and then a bare raylib loop drawing the
 /// same meshes with the same shader and material through direct DrawMesh calls (plus, in a second variant, 50
-/// comparable raylib rectangles). Prints wall time per frame (median and 95th percentile), process CPU time per
+/// comparable raylib rectangles). The engine runs twice, with and without its edge-smoothing pass, which the bare
+/// loop does not have. Prints wall time per frame (median and 95th percentile), process CPU time per
 /// frame, their ratio, and the bytes the engine's frame allocates in steady state.
 /// </summary>
 public static class RenderBench
@@ -32,37 +33,45 @@ public static class RenderBench
         Screen.TargetFrameRate = 0;
         BenchScene.Build(MeshCount, UiCount, out bool uiBuilt);
 
+        // Two engine runs back to back in the one window: with the edge-smoothing pass (the default), then without.
         var engine = new FrameSamples(Measured);
+        var engineNoAa = new FrameSamples(Measured);
         var bare = new FrameSamples(Measured);
         var bareUi = new FrameSamples(Measured);
         long allocStart = 0, allocEnd = 0;
-        TimeSpan cpuStart = default, cpuEnd = default;
+        TimeSpan cpuStart = default;
         long last = 0;
+        const int Run = Warmup + Measured;
 
         var host = new WindowHost(new WindowHostOptions
         {
-            Width = 540, Height = 960, FixedFrameSeconds = 1f / 60f, MaxFrames = Warmup + Measured, Audio = false,
+            Width = 540, Height = 960, FixedFrameSeconds = 1f / 60f, MaxFrames = 2 * Run, Audio = false,
         });
         host.FrameShown = frame =>
         {
             long now = Stopwatch.GetTimestamp();
-            if (frame == Warmup)
+            int inRun = frame > Run ? frame - Run : frame;
+            FrameSamples samples = frame > Run ? engineNoAa : engine;
+            if (inRun == Warmup)
             {
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                allocStart = GC.GetAllocatedBytesForCurrentThread();
+                if (frame < Run) allocStart = GC.GetAllocatedBytesForCurrentThread();
             }
-            else if (frame > Warmup)
+            else if (inRun > Warmup)
             {
-                engine.Add(now - last);
+                samples.Add(now - last);
             }
-            if (frame == Warmup + Measured)
+            if (inRun == Run)
             {
-                allocEnd = GC.GetAllocatedBytesForCurrentThread();
-                cpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
-                engine.CpuPerFrame = (cpuEnd - cpuStart).TotalMilliseconds / Measured;
-                // Still inside the window: run the bare loops with the same GPU resources.
-                BareLoop(bare, withUi: false);
-                BareLoop(bareUi, withUi: true);
+                if (frame == Run) allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                samples.CpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Measured;
+                if (frame == Run) RenderSettings.Antialiasing = Antialiasing.None;
+                else
+                {
+                    // Still inside the window: run the bare loops with the same GPU resources.
+                    BareLoop(bare, withUi: false);
+                    BareLoop(bareUi, withUi: true);
+                }
             }
             last = Stopwatch.GetTimestamp();
         };
@@ -72,10 +81,11 @@ public static class RenderBench
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine($"Drawing benchmark at 540x960, {MeshCount} lit meshes ({BenchScene.TriangleCount} triangles), " +
                           $"{(uiBuilt ? UiCount.ToString(ci) + " UI elements" : "no UI toolkit: UI elements left out")}, {Measured} frames after {Warmup} warm-up, unpaced.");
-        Console.WriteLine(string.Create(ci, $"  engine frame           : median {engine.Median:0.00} ms, p95 {engine.P95:0.00} ms, process CPU {engine.CpuPerFrame:0.00} ms/frame"));
+        Console.WriteLine(string.Create(ci, $"  engine frame, smoothing: median {engine.Median:0.00} ms, p95 {engine.P95:0.00} ms, process CPU {engine.CpuPerFrame:0.00} ms/frame"));
+        Console.WriteLine(string.Create(ci, $"  engine frame, no pass  : median {engineNoAa.Median:0.00} ms, p95 {engineNoAa.P95:0.00} ms, process CPU {engineNoAa.CpuPerFrame:0.00} ms/frame"));
         Console.WriteLine(string.Create(ci, $"  bare raylib, meshes    : median {bare.Median:0.00} ms, p95 {bare.P95:0.00} ms, process CPU {bare.CpuPerFrame:0.00} ms/frame"));
         Console.WriteLine(string.Create(ci, $"  bare raylib, meshes+UI : median {bareUi.Median:0.00} ms, p95 {bareUi.P95:0.00} ms, process CPU {bareUi.CpuPerFrame:0.00} ms/frame"));
-        Console.WriteLine(string.Create(ci, $"  ratio engine / bare    : {engine.Median / bare.Median:0.00} (meshes only), {engine.Median / bareUi.Median:0.00} (with UI)"));
+        Console.WriteLine(string.Create(ci, $"  ratio engine / bare    : {engineNoAa.Median / bareUi.Median:0.00} without smoothing vs bare with UI, {engineNoAa.Median / bare.Median:0.00} vs meshes only; {engine.Median / bareUi.Median:0.00} with smoothing"));
         Console.WriteLine(string.Create(ci, $"  allocated per frame    : {allocPerFrame:0.#} bytes (engine frame, steady state)"));
         Console.WriteLine(string.Create(ci, $"  draw calls last frame  : {WorldRenderer.DrawCalls}, culled {WorldRenderer.Culled}"));
         return code;

@@ -98,7 +98,7 @@ public static partial class UiPrefabs
         dialog.SelectStars = UiKit.Label(prompt, Localization.SelectStars, 44f, UiKit.Gold, bold: true);
 
         UiKit.PillButton(c, "RateButton", BottomCentre, new Vector2(0f, 130f), new Vector2(480f, 150f),
-            UiKit.Accent, Localization.RateButton, ImageShape.Star, dialog.OnRate, out _);
+            UiKit.Accent, Localization.RateButton, null, dialog.OnRate, out _);
         UiKit.RoundButton(c, "CloseButton", TopRight, new Vector2(-20f, -20f), 110f, ImageShape.Cross, dialog.OnClose);
 
         panel.SceneObject.AddComponent(dialog);

@@ -1,4 +1,5 @@
 using Brellic;
+using Vinzar.Platform.Input;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
@@ -52,6 +53,15 @@ public sealed class MainMenuDialog : Dialog
     }
 
     protected override void OnStart() => Show();
+
+    protected override void OnFrame()
+    {
+        // Enter plays the default mode, unless a fade is covering the screen and swallowing input.
+        if (!KeyboardInput.WasPressed(Key.Enter)) return;
+        BlackDialog? overlay = BlackDialog.Instance;
+        if (overlay != null && overlay.IsVisible && overlay.SwallowsInput) return;
+        OnPlayDefault();
+    }
 
     protected override void OnDestroy()
     {

@@ -1,4 +1,5 @@
 using Brellic;
+using Vinzar.Platform.Input;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
@@ -33,6 +34,12 @@ public sealed class WorldDialog : Dialog
     }
 
     protected override void OnStart() => Hide();
+
+    protected override void OnFrame()
+    {
+        // The desktop's pause keys work like the pause toggle.
+        if (KeyboardInput.WasPressed(Key.Escape) || KeyboardInput.WasPressed(Key.P)) OnPause();
+    }
 
     protected override void OnAppPaused(bool paused)
     {
