@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vinzar.Platform.Animation;
 using Vinzar.Platform.Math;
 using Vinzar.Platform.Physics;
 using Vinzar.Platform.Rendering;
@@ -50,7 +51,7 @@ public sealed class Hero : Component
     public Transform? RopeTM;
     public TrailRenderer? Trail;
     public Transform? HandTM;
-    public HeroAnimatorStandIn? Anim;
+    public Animator? Anim;
     public Transform? UnitTM;
     public UnitCustomizer? TheOneCustomizer;
     public HyperCustomizer? HyperCustomizer;
