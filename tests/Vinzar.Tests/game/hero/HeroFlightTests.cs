@@ -266,6 +266,26 @@ public sealed class HeroFlightTests
         Assert.Equal(MathF.Abs(turned), angle, 1);
     }
 
+    [Fact]
+    public void TheModelIsDrawnBetweenItsPosesOfTheLastTwoSteps()
+    {
+        var scene = new HeroScene(Vector3.Zero, gravity: 0f);
+        scene.Run(2);
+        scene.Hero.RotationYSpeed = 200f;
+        scene.Run(1);
+        Quaternion before = scene.Hero.UnitTM!.Rotation;
+
+        // One step, and half a step left over for drawing.
+        FrameLoop.RunFrame(0.03f);
+
+        Quaternion after = scene.Hero.UnitTM.Rotation;
+        Quaternion drawn = Quaternion.CreateFromRotationMatrix(scene.Hero.UnitTM.DrawMatrix);
+        float turn = Rotations.Angle(before, after);
+        Assert.True(turn > 3f, $"the spin turned the model by only {turn}°");
+        Assert.Equal(turn / 2f, Rotations.Angle(before, drawn), 1);
+        Assert.Equal(turn / 2f, Rotations.Angle(drawn, after), 1);
+    }
+
     [Theory]
     [InlineData(1f, 54f)]
     [InlineData(17.5f, 135f)]

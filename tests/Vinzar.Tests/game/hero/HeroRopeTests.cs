@@ -261,7 +261,8 @@ public sealed class HeroRopeTests
         scene.Run(2);
         Assert.True(scene.Hero.IsHanging);
 
-        scene.AddBox(name, layer, new Vector3(0f, 4f, 0f), new Vector3(3f, 0.5f, 1f), trigger);
+        SceneObject blocker = scene.AddBox(name, layer, new Vector3(0f, 4f, 0f), new Vector3(3f, 0.5f, 1f), trigger);
+        if (layer == LayerType.Hanger) blocker.AddComponent(new Hanger());
         scene.Run(1);
 
         Assert.Equal(!snaps, scene.Hero.IsHanging);
