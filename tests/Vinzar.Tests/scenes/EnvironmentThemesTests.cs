@@ -34,8 +34,8 @@ public sealed class EnvironmentThemesTests
     [Fact]
     public void The_shipped_themes_load_cleanly_and_each_looks_its_own()
     {
-        string root = LevelLibrary.FindContentRoot() ?? Path.Combine(FindRepository(), "content");
-        string text = System.IO.File.ReadAllText(Path.Combine(root, EnvironmentThemes.RelativePath));
+        string path = EnvironmentThemes.FindShippedFile() ?? throw new InvalidOperationException("no themes file");
+        string text = System.IO.File.ReadAllText(path);
         var (themes, errors) = ParseCollecting(text);
 
         Assert.Empty(errors);
@@ -97,13 +97,6 @@ public sealed class EnvironmentThemesTests
             Log.Written -= Collect;
         }
         Assert.StartsWith("/nonexistent/themes.json: file:", Assert.Single(errors));
-    }
-
-    static string FindRepository()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (System.IO.File.Exists(Path.Combine(d.FullName, "Vinzar.sln"))) return d.FullName;
-        throw new InvalidOperationException("repository not found");
     }
 }
 
