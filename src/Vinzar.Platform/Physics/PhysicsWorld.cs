@@ -565,7 +565,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
 
     static void WakeBody(RigidBody b)
     {
-        if (b.MotionType != MotionType.Static) b.SetActivationState(true);
+        if (b.MotionType != MotionType.Static && !b.IsActive) b.SetActivationState(true);
     }
 
     /// <summary>Wakes the bodies touching <paramref name="b"/>: they may lose their support.</summary>
