@@ -59,7 +59,7 @@ public sealed class Hero : Component
 
     // ---- state ----
 
-    // Water joins the mask at creation: the rope snaps when water comes between hero and hanger.
+    // Water joins the mask at creation (when water breaks the rope): the rope snaps when water comes between hero and hanger.
     int _RopeRaycastMask = LayerType.DefaultMask | LayerType.BatutMask | LayerType.HangerMask | LayerType.EnemyMask;
     bool _IsPlaying;
     State _State;
@@ -116,7 +116,7 @@ public sealed class Hero : Component
 
     protected override void OnCreate()
     {
-        _RopeRaycastMask |= LayerType.WaterMask;
+        if (GameRules.WaterBreakRope) _RopeRaycastMask |= LayerType.WaterMask;
         HeroAnims.Initialize();
         if (Body == null) Log.Error($"Hero '{Name}' has no body.");
         if (UnitTM == null) Log.Error($"Hero '{Name}' has no model.");
