@@ -54,6 +54,32 @@ public sealed class HeroRopeTests
         Assert.True(scene.Hero.IsHanging);
     }
 
+    [Fact]
+    public void TheLevelsOwnSprungHangerHoldsASwingingHero()
+    {
+        var scene = new HeroScene(new Vector3(-8f, 6f, 0f));
+        var root = new SceneObject("Level").Transform;
+        Hanger hanger = LevelPrefabs.BuildHanger(new LevelObjectRecord { Kind = LevelObjectKind.Hanger, Position = new Vector3(0f, 10f, 0f) }, root);
+        scene.Game.NearestHanger = hanger;
+        scene.Run(1);
+
+        scene.Hero.Hang();
+        Assert.True(scene.Hero.IsHanging);
+        float length = Vector3.Distance(scene.Position, hanger.Transform.Position);
+        float worst = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            scene.Run();
+            worst = MathF.Max(worst, MathF.Abs(Vector3.Distance(scene.Position, hanger.Transform.Position) - length));
+        }
+
+        Assert.True(scene.Hero.IsHanging, "the rope snapped on the hanger's own parts");
+        Assert.True(worst < 0.03f * length, $"rope length drifted by {worst} m");
+        // The hook gives on its spring but stays near its mount.
+        Assert.True(Vector3.Distance(new Vector3(0f, 10f, 0f), hanger.Transform.Position) < 0.5f, $"hook pulled to {hanger.Transform.Position}");
+        Assert.Equal(0f, scene.Position.Z, 3);
+    }
+
     public enum Refusal { NotPlaying, Dead, AlreadyHanging, NoHangerInReach }
 
     [Theory]
