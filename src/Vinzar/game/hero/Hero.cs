@@ -106,7 +106,7 @@ public sealed class Hero : Component
     internal float PullTimer => _Pulltimer;
     internal bool NeedSwing => _NeedSwing;
     internal float RotationYSpeed { get => _RotationYSpeed; set => _RotationYSpeed = value; }
-    internal float UnitTurn => _UnitTurn;
+    internal float UnitTurn { get => _UnitTurn; set => _UnitTurn = value; }
     internal float VictoryStopTime => _VictoryStopTime;
     internal Vector3 VictoryDeceleration => _VictoryDeaceleration;
     internal int RopeRaycastMask => _RopeRaycastMask;

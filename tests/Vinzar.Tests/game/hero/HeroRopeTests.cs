@@ -217,6 +217,49 @@ public sealed class HeroRopeTests
         Assert.Equal(pumping, scene.Hero.NeedSwing);
     }
 
+    [Theory]
+    [InlineData(3f, 5f, Hero.HangType.Normal, 0f)]
+    [InlineData(0f, 5f, Hero.HangType.Normal, 0f)]
+    [InlineData(-3f, 5f, Hero.HangType.Normal, 180f)]
+    [InlineData(3f, -5f, Hero.HangType.UpsideDown, 180f)]
+    [InlineData(-3f, -5f, Hero.HangType.UpsideDown, 0f)]
+    public void AtATurningPointTheModelTurnsToFaceTheWayItWillSwing(float x, float y, Hero.HangType hang, float turn)
+    {
+        var scene = new HeroScene(Vector3.Zero, gravity: 0f);
+        scene.AddHanger(new Vector3(x, y, 0f));
+        scene.Hero.Hang();
+        Assert.Equal(hang, scene.Hero.CurrentHangType);
+        scene.Hero.UnitTurn = 180f - turn;
+        scene.Body.Velocity = new Vector3(0f, -0.5f, 0f);
+        scene.Hero.LastFrameVelocity = new Vector3(0f, 0.5f, 0f);
+
+        scene.Hero.PhysicsStep_OnHanger();
+
+        Assert.Equal(turn, scene.Hero.UnitTurn);
+    }
+
+    [Fact]
+    public void AwayFromATurningPointTheFacingKeepsItsValue()
+    {
+        var scene = new HeroScene(Vector3.Zero, gravity: 0f);
+        scene.AddHanger(new Vector3(-3f, 5f, 0f));
+        scene.Hero.Hang();
+        scene.Body.Velocity = new Vector3(2f, -0.5f, 0f);
+        scene.Hero.LastFrameVelocity = new Vector3(2f, -0.4f, 0f);
+
+        scene.Hero.PhysicsStep_OnHanger();
+
+        Assert.Equal(0f, scene.Hero.UnitTurn);
+    }
+
+    [Fact]
+    public void TheRopeTestSeesObstaclesTrampolinesHangersTargetsAndWaterButNeverTheHero()
+    {
+        var scene = new HeroScene(Vector3.Zero, gravity: 0f);
+        Assert.Equal(11281, scene.Hero.RopeRaycastMask);
+        Assert.Equal(0, scene.Hero.RopeRaycastMask & LayerType.HeroMask);
+    }
+
     [Fact]
     public void PumpingLiftsTheSwingUpToTheHangerButNeverOverTheTop()
     {
