@@ -60,4 +60,29 @@ public sealed class HeroGameLinkTests
         Assert.True(Vector3.Distance(start, hero.Transform.Position) < 0.5f, $"reset to {hero.Transform.Position}, start {start}");
         Assert.Equal(0f, hero.Body!.Drag);
     }
+
+    [Theory]
+    [InlineData(24.9f, true)]
+    [InlineData(25.1f, false)]
+    public void APressGrabsTheHangerTheLevelChoseWithinRopeReach(float distance, bool grabs)
+    {
+        using var flow = new FlowFixture();
+        flow.Boot();
+        Hero hero = AddHero(flow);
+        LevelAPI level = flow.Levels.DefaultLevels[0];
+        var hook = new SceneObject("Hanger", level.Transform) { Layer = LayerType.Hanger };
+        hook.Transform.LocalPosition = level.StartPosition!.LocalPosition + new Vector3(distance, 0f, 0f);
+        var body = hook.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        hook.AddComponent(new SphereCollider { Radius = 0.3f });
+        Hanger hanger = hook.AddComponent(new Hanger { Body = body });
+
+        flow.Game.BeginPlay(LevelType.Default, false);
+        // The level starts frozen; its choice of hanger is made in the first frame.
+        flow.Step(1);
+        hero.Hang();
+
+        Assert.Equal(grabs, level.Nearest == hanger);
+        Assert.Equal(grabs, hero.IsHanging);
+        Assert.Equal(grabs, hanger.Use);
+    }
 }
