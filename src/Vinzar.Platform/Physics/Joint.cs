@@ -10,7 +10,9 @@ namespace Vinzar.Platform.Physics;
 /// <see cref="Anchor"/> is in the object's local frame. With <see cref="AutoConfigureConnectedAnchor"/> on, the
 /// connected anchor is placed at the anchor's world point when the joint goes live or its anchor or connected
 /// body changes; switch it off to keep the mount where it is from then on. The joint is in the world while it,
-/// its body and the connected body are live; destroying or switching it off removes it at once.
+/// its body and the connected body are live; switching it off removes it at once. <c>Component.Destroy</c> takes
+/// effect at the end of the frame, after this frame's physics steps: to let go before them (a release handled in
+/// the input stage), set <c>Enabled = false</c> as well.
 /// </summary>
 public abstract class Joint : Component
 {

@@ -59,7 +59,7 @@ public sealed class Hero : Component
 
     // ---- state ----
 
-    // Water joins the mask at creation: the rope snaps when water comes between hero and hanger.
+    // Water joins the mask at creation (when water breaks the rope): the rope snaps when water comes between hero and hanger.
     int _RopeRaycastMask = LayerType.DefaultMask | LayerType.BatutMask | LayerType.HangerMask | LayerType.EnemyMask;
     bool _IsPlaying;
     State _State;
@@ -106,7 +106,7 @@ public sealed class Hero : Component
     internal float PullTimer => _Pulltimer;
     internal bool NeedSwing => _NeedSwing;
     internal float RotationYSpeed { get => _RotationYSpeed; set => _RotationYSpeed = value; }
-    internal float UnitTurn => _UnitTurn;
+    internal float UnitTurn { get => _UnitTurn; set => _UnitTurn = value; }
     internal float VictoryStopTime => _VictoryStopTime;
     internal Vector3 VictoryDeceleration => _VictoryDeaceleration;
     internal int RopeRaycastMask => _RopeRaycastMask;
@@ -116,7 +116,7 @@ public sealed class Hero : Component
 
     protected override void OnCreate()
     {
-        _RopeRaycastMask |= LayerType.WaterMask;
+        if (GameRules.WaterBreakRope) _RopeRaycastMask |= LayerType.WaterMask;
         HeroAnims.Initialize();
         if (Body == null) Log.Error($"Hero '{Name}' has no body.");
         if (UnitTM == null) Log.Error($"Hero '{Name}' has no model.");

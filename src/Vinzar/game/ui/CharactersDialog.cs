@@ -60,7 +60,13 @@ public sealed class CharactersDialog : Dialog
     public void Setup()
     {
         for (int i = 0; i < HyperPanels.Length; i++) HyperPanels[i].Setup(HeroType.Hyper, i, _OnClickHyper!);
-        for (int i = 0; i < TheOnePanels.Length; i++) TheOnePanels[i].Setup(HeroType.TheOne, i, _OnClickTheOne!);
+        // Only as many human heroes as the configuration lists outfits for.
+        for (int i = 0; i < TheOnePanels.Length; i++)
+        {
+            bool offered = i < ConfigAPI.TheOneUnitNames.Length;
+            TheOnePanels[i].SceneObject.SetActive(offered);
+            if (offered) TheOnePanels[i].Setup(HeroType.TheOne, i, _OnClickTheOne!);
+        }
         for (int i = 0; i < SpherePanels.Length; i++) SpherePanels[i].Setup(HeroType.Sphere, i, _OnClickSphere!);
     }
 

@@ -162,6 +162,9 @@ public sealed class HeroFlightTests
         Assert.Equal(CollisionDetectionMode.Discrete, scene.Body.CollisionDetection);
         Assert.Equal(Vector3.Zero, scene.Body.Velocity);
         Assert.Equal(stopTime, scene.Hero.VictoryStopTime, 3);
+        Vector3 heading = velocity == Vector3.Zero ? Vector3.UnitX : Vector3.Normalize(velocity);
+        float speed = MathF.Max(velocity.Length(), 0.1f);
+        AssertNear(-heading * (speed * speed / 14f), scene.Hero.VictoryDeceleration, 1e-3f, "deceleration");
 
         int steps = (int)MathF.Ceiling(stopTime / HeroScene.Step) + 5;
         scene.Run(steps);
