@@ -22,11 +22,14 @@ public sealed class AutoPlayer
     public float ReleaseMinSpeed = 6f;
     /// <summary>Below this height (metres) the hero grabs whatever is in reach.</summary>
     public float DangerHeight = 5f;
+    /// <summary>After hanging this long (seconds of game time) any forward motion is good enough to let go.</summary>
+    public float MaxHangTime = 2.5f;
     /// <summary>Taps on "Play" still to make when the main menu is up and uncovered; each one starts a level.</summary>
     public int MenuTapsLeft;
 
     bool _Down;
     Vector2 _Where;
+    double _HangStart = -1;
 
     /// <summary>True while the autoplayer holds the pointer down.</summary>
     public bool IsDown => _Down;
@@ -72,6 +75,9 @@ public sealed class AutoPlayer
         Vector3 v = body != null ? body.Velocity : Vector3.Zero;
         if (hero.IsHanging)
         {
+            if (_HangStart < 0) _HangStart = Time.ScaledTime;
+            // A swing that has died down (the hero caught on a wall, or hanging too low) is let go of on the way forward.
+            if (Time.ScaledTime - _HangStart > MaxHangTime) return v.X <= 0.5f;
             Hanger? h = hero.CurrentHanger;
             // Keep swinging until past the hanger and flying forward and up steeply enough.
             if (h != null && p.X < h.Transform.Position.X) return true;
@@ -79,6 +85,7 @@ public sealed class AutoPlayer
             float angle = MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
             return angle < ReleaseMinAngle;
         }
+        _HangStart = -1;
         Hanger? next = level?.Nearest;
         if (next == null) return false;
         Vector3 hp = next.Transform.Position;
