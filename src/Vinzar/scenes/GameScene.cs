@@ -27,7 +27,13 @@ public static class GameScene
         ResourceAPI resources = BuildEffects();
         WorldCamera camera = BuildCamera();
         var heroes = new Hero?[3];
-        for (int i = 0; i < heroes.Length; i++) heroes[i] = HeroPrefabs.Build((HeroType)i);
+        for (int i = 0; i < heroes.Length; i++)
+        {
+            // Off until the controller puts the profile's hero on stage; the others stay off.
+            Hero hero = HeroPrefabs.Build((HeroType)i);
+            hero.SceneObject.SetActive(false);
+            heroes[i] = hero;
+        }
         DemoHero ghost = BuildGhost();
         BuildServices();
         Transform previewHero = BuildPreview(camera, out SceneObject preview);

@@ -25,7 +25,7 @@ public sealed class CountingAdNetwork : AdNetworkManager
 /// <summary>
 /// A small game scene for driving <see cref="GameAPI"/> on the fake clock: configuration, a registry of hand-built
 /// levels (a start and a finish 40 m on), the camera, a counting ad network, the screens of both orientations and
-/// the controller; no hero, which the controller and the screens do without. Environment scenes 3–18 are tiny scenes with one marker object
+/// the controller; the three heroes only when asked for (the controller and the screens do without). Environment scenes 3–18 are tiny scenes with one marker object
 /// so that loads and unloads can be watched.
 /// </summary>
 public sealed class FlowFixture : IDisposable
@@ -40,7 +40,9 @@ public sealed class FlowFixture : IDisposable
 
     public GameAPI Game => GameAPI.Instance!;
 
-    public FlowFixture(ProfileData? profile = null, int defaultLevels = 5, int bowlingLevels = 2)
+    public readonly Hero?[] Heroes = new Hero?[3];
+
+    public FlowFixture(ProfileData? profile = null, int defaultLevels = 5, int bowlingLevels = 2, bool withHeroes = false)
     {
         EngineRuntime.Reset();
         Folder = Directory.CreateTempSubdirectory("vinzar-flow-").FullName;
@@ -59,11 +61,11 @@ public sealed class FlowFixture : IDisposable
             });
         }
         SceneManager.Register(GameScenes.LoaderOrientation, "LoaderOrientation", _ => new SceneObject("LoaderOrientation").AddComponent<LoaderOrientation>());
-        SceneManager.Register(GameScenes.Game, "Game", _ => BuildGame(defaultLevels, bowlingLevels));
+        SceneManager.Register(GameScenes.Game, "Game", _ => BuildGame(defaultLevels, bowlingLevels, withHeroes));
         SceneManager.LoadSceneNow(GameScenes.Game);
     }
 
-    void BuildGame(int defaultLevels, int bowlingLevels)
+    void BuildGame(int defaultLevels, int bowlingLevels, bool withHeroes)
     {
         new SceneObject("ConfigAPI").AddComponent(new ConfigAPI
         {
@@ -104,7 +106,14 @@ public sealed class FlowFixture : IDisposable
         var scalers = new CanvasScaler?[2];
         for (int i = 0; i < 2; i++) scalers[i] = canvases[i].GetComponent<CanvasScaler>();
 
-        new SceneObject("GameAPI").AddComponent(new GameAPI { Camera = Camera, DemoHero = demo, CanvasScalers = scalers });
+        if (withHeroes)
+            for (int i = 0; i < Heroes.Length; i++)
+            {
+                Heroes[i] = HeroPrefabs.Build((HeroType)i);
+                Heroes[i]!.SceneObject.SetActive(false);
+            }
+
+        new SceneObject("GameAPI").AddComponent(new GameAPI { Camera = Camera, DemoHero = demo, CanvasScalers = scalers, Heroes = (Hero?[])Heroes.Clone() });
         Black = BlackDialog.Instance!;
     }
 

@@ -157,6 +157,38 @@ public sealed class GameAPIBootTests
         _ = host;
     }
 
+    [Theory]
+    // A kind of hero that does not exist: the nearest one (the last kind).
+    [InlineData(7, 0, HeroType.Sphere, 0)]
+    [InlineData(-3, 0, HeroType.Hyper, 0)]
+    // A skin past the kind's last: the last skin.
+    [InlineData((int)HeroType.Hyper, 40, HeroType.Hyper, 8)]
+    [InlineData((int)HeroType.TheOne, 5, HeroType.TheOne, 1)]
+    [InlineData((int)HeroType.Sphere, -2, HeroType.Sphere, 0)]
+    public void A_stored_hero_that_does_not_exist_falls_back_and_is_logged(int type, int skin, HeroType expectedType, int expectedSkin)
+    {
+        var profile = new ProfileData(true) { SelectedHeroType = (HeroType)type, SelectedHero = skin };
+        var warnings = new List<string>();
+        void Collect(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
+        Log.Written += Collect;
+        try
+        {
+            using var f = new FlowFixture(profile, withHeroes: true);
+            f.Boot();
+            Assert.Same(f.Heroes[(int)expectedType], f.Game.Hero);
+            Assert.Equal(expectedType, ProfileAPI.Data!.SelectedHeroType);
+            Assert.Equal(expectedSkin, ProfileAPI.Data.SelectedHero);
+            Assert.True(f.Game.Hero!.SceneObject.ActiveSelf);
+            for (int i = 0; i < 3; i++)
+                if (i != (int)expectedType) Assert.False(f.Heroes[i]!.SceneObject.ActiveSelf);
+        }
+        finally
+        {
+            Log.Written -= Collect;
+        }
+        Assert.NotEmpty(warnings);
+    }
+
     static ProfileData StoredProfile()
     {
         Preferences.Open(Preferences.FilePath);
