@@ -24,15 +24,15 @@ public static class CameraPresets
 
     public static WorldCameraPreset[] All() => new[]
     {
-        Make(DeviceOrientationType.Portrait, LevelType.Default, y: 11f, pitch: 2f, distance: -34f, lead: 0.55f),
-        Make(DeviceOrientationType.Portrait, LevelType.Race, y: 11f, pitch: 2f, distance: -37f, lead: 0.5f),
-        Make(DeviceOrientationType.Portrait, LevelType.Bowling, y: 10f, pitch: 2f, distance: -34f, lead: 0.5f),
-        Make(DeviceOrientationType.Landscape, LevelType.Default, y: 10f, pitch: 2f, distance: -27f, lead: 0.45f),
-        Make(DeviceOrientationType.Landscape, LevelType.Race, y: 10f, pitch: 2f, distance: -30f, lead: 0.42f),
-        Make(DeviceOrientationType.Landscape, LevelType.Bowling, y: 9f, pitch: 2f, distance: -27f, lead: 0.4f),
+        Make(DeviceOrientationType.Portrait, LevelType.Default, y: 14f, pitch: 1f, distance: -40f, rest: 0.3f, lead: 0.7f),
+        Make(DeviceOrientationType.Portrait, LevelType.Race, y: 14f, pitch: 1f, distance: -42f, rest: 0.3f, lead: 0.68f),
+        Make(DeviceOrientationType.Portrait, LevelType.Bowling, y: 14f, pitch: 1f, distance: -40f, rest: 0.25f, lead: 0.65f),
+        Make(DeviceOrientationType.Landscape, LevelType.Default, y: 14f, pitch: 0f, distance: -32f, rest: 0.25f, lead: 0.5f),
+        Make(DeviceOrientationType.Landscape, LevelType.Race, y: 14f, pitch: 0f, distance: -34f, rest: 0.25f, lead: 0.48f),
+        Make(DeviceOrientationType.Landscape, LevelType.Bowling, y: 14f, pitch: 0f, distance: -32f, rest: 0.2f, lead: 0.45f),
     };
 
-    static WorldCameraPreset Make(DeviceOrientationType o, LevelType l, float y, float pitch, float distance, float lead) => new()
+    static WorldCameraPreset Make(DeviceOrientationType o, LevelType l, float y, float pitch, float distance, float rest, float lead) => new()
     {
         DeviceOrientation = o,
         Level = l,
@@ -43,11 +43,12 @@ public static class CameraPresets
         DampForwardCoef = 10f,
         DampZoomCoef = 14f,
         ZoomFovCoef = 0.55f,
-        // At rest the hero already stands a little left, so the start shows what comes; flying back left it swings
-        // right of centre.
+        // At rest the hero already stands a little left, so the start shows what comes; at flying speed it moves
+        // further left to show the next hangers; flying back left it swings right of centre.
         SpeedScreenPosition = new FloatCurve(
             new CurveKey(-25f, -lead * 0.6f),
-            new CurveKey(0f, lead * 0.5f),
+            new CurveKey(0f, rest),
+            new CurveKey(12f, lead),
             new CurveKey(25f, lead)),
     };
 }
