@@ -86,6 +86,8 @@ public sealed class GameAPI : Component
     static readonly WaitSeconds WaitCelebration = new(2f);
     static readonly WaitSeconds WaitOneSecond = new(1f);
 
+    static GameAPI() => EngineRuntime.OnReset(static () => Instance = null);
+
     public GameAPI()
     {
         _CallbackSetupEnvironment = CallbackSetupEnvironment;
@@ -707,6 +709,4 @@ public sealed class GameAPI : Component
         }
         _Enemies.Clear();
     }
-
-    static GameAPI() => EngineRuntime.OnReset(static () => Instance = null);
 }

@@ -80,7 +80,17 @@ public sealed class FlowFixture : IDisposable
 
         var registry = new LevelsAPI();
         for (int i = 0; i < defaultLevels; i++) registry.DefaultLevels.Add(MakeLevel("Default " + i, LevelType.Default, i == 3));
-        for (int i = 0; i < bowlingLevels; i++) registry.BowlingLevels.Add(MakeLevel("Bowling " + i, LevelType.Bowling, false));
+        for (int i = 0; i < bowlingLevels; i++)
+        {
+            LevelAPI bowling = MakeLevel("Bowling " + i, LevelType.Bowling, false);
+            for (int m = 0; m < 6; m++)
+            {
+                var marker = new SceneObject("Marker " + m, bowling.Transform);
+                marker.Transform.LocalPosition = new Vector3(20f + m * 2f, 1f, 0f);
+                marker.AddComponent(new EnemySpawner());
+            }
+            registry.BowlingLevels.Add(bowling);
+        }
         Levels = new SceneObject("LevelsAPI").AddComponent(registry);
 
         new SceneObject("ResourceAPI").AddComponent(new ResourceAPI());
@@ -113,7 +123,17 @@ public sealed class FlowFixture : IDisposable
                 Heroes[i]!.SceneObject.SetActive(false);
             }
 
-        new SceneObject("GameAPI").AddComponent(new GameAPI { Camera = Camera, DemoHero = demo, CanvasScalers = scalers, Heroes = (Hero?[])Heroes.Clone() });
+        var figure = new Prefab("Figure", parent =>
+        {
+            var obj = new SceneObject("Figure", parent) { Layer = LayerType.Enemy };
+            obj.AddComponent(new Enemy());
+            return obj;
+        });
+        new SceneObject("GameAPI").AddComponent(new GameAPI
+        {
+            Camera = Camera, DemoHero = demo, CanvasScalers = scalers, Heroes = (Hero?[])Heroes.Clone(),
+            EnemyHyperTemplate = figure, EnemyTheOneTemplate = figure,
+        });
         Black = BlackDialog.Instance!;
     }
 

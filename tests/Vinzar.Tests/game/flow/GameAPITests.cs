@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brellic;
 using Vinzar.Platform.Physics;
 using Vinzar.Platform.Runtime;
@@ -509,6 +510,42 @@ public sealed class GameAPICompletionTests
         WinOne(f);
         Assert.Equal(22, ProfileAPI.TotalCompletedLevels);
         Assert.False(RateDialog.Instance.IsVisible);
+    }
+
+    [Fact]
+    public void A_bowling_level_is_won_when_its_last_figure_falls_and_a_restart_brings_them_all_back()
+    {
+        using var f = new FlowFixture();
+        f.Boot();
+        f.Game.BeginPlay(LevelType.Bowling, false);
+        var figures = f.Game.Level!.SceneObject.GetComponentsInChildren<Enemy>();
+        Assert.Equal(6, figures.Count);
+        Assert.Equal(6, f.Game.TotalEnemies);
+        // All face the camera's victory turn: yaw + 90 about world up.
+        Quaternion facing = Platform.Math.Rotations.AngleAxis(f.Camera.AngleY + 90f, Vector3.UnitY);
+        Assert.All(figures, e => Assert.True(Platform.Math.Rotations.Angle(facing, e.Transform.Rotation) < 1e-3f));
+        Assert.All(figures, e => Assert.Same(f.Game.Level.Transform, e.Transform.Parent));
+
+        for (int i = 0; i < 3; i++) figures[i].Kill();
+        Assert.Equal(3, f.Game.TotalEnemies);
+        f.Game.HeroKilledEvent();
+        f.StepUntil(() => f.Black.SceneObject.ActiveSelf);
+        f.StepUntil(() => !f.Black.SwallowsInput, 60);
+        f.Step();
+        var again = f.Game.Level!.SceneObject.GetComponentsInChildren<Enemy>();
+        Assert.Equal(6, again.Count);
+        Assert.All(again, e => Assert.False(e.Dead));
+        Assert.Equal(6, f.Game.TotalEnemies);
+
+        for (int i = 0; i < 5; i++) again[i].Kill();
+        Assert.Equal(0, ProfileAPI.CompletedBowlingLevels);
+        again[5].Kill();
+        Assert.Equal(1, ProfileAPI.CompletedBowlingLevels);
+        Assert.Equal(WorldCamera.State.ZoomToHero, f.Camera.CurrentState);
+        // The end of play takes the figures away.
+        f.StepUntil(() => !f.Game.Level.SceneObject.ActiveSelf, 400);
+        f.Step();
+        Assert.Empty(f.Game.Level.SceneObject.GetComponentsInChildren<Enemy>(includeInactive: true));
     }
 
     internal static void WinOne(FlowFixture f)
