@@ -15,7 +15,7 @@ namespace Vinzar;
 public static class EnvironmentScene
 {
     /// <summary>Height of the ground or water plane, metres, below every level's lowest part.</summary>
-    public const float GroundHeight = -8f;
+    public const float GroundHeight = -4.5f;
 
     // The stretch of track the scenery covers, metres along x.
     const float TrackStart = -120f;
@@ -63,7 +63,8 @@ public static class EnvironmentScene
         var centre = new Vector3((TrackStart + TrackEnd) * 0.5f, GroundHeight, 150f);
         if (theme.WaterGround)
         {
-            var water = new Material("Sea", theme.Ground) { Emission = theme.Ground * 0.15f };
+            // Unlit, so the sea keeps the theme's colour instead of washing out under the sun and the sky light.
+            var water = new Material("Sea", theme.Ground * 0.85f) { Unlit = true };
             Shape(root, "Sea", Mesh.Plane, centre, new Vector3(width, 1f, 500f), Quaternion.Identity, water, shadow: false);
             // Pale bands where the sea meets the far shore.
             var foam = new Material("Foam", Color.Lerp(theme.Ground, theme.Accent, 0.45f));
@@ -71,7 +72,7 @@ public static class EnvironmentScene
         }
         else
         {
-            var ground = new Material("Ground", theme.Ground);
+            var ground = new Material("Ground", theme.Ground * 0.9f) { Unlit = true };
             Shape(root, "Ground", Mesh.Plane, centre, new Vector3(width, 1f, 500f), Quaternion.Identity, ground, shadow: false);
         }
     }

@@ -46,10 +46,23 @@ public static class EnvironmentThemes
 
     static EnvironmentTheme[] LoadShipped()
     {
-        string? root = LevelLibrary.FindContentRoot();
-        if (root != null) return Load(Path.Combine(root, RelativePath));
-        Log.Error("content: folder not found; using the built-in environment themes");
+        string? path = FindShippedFile();
+        if (path != null) return Load(path);
+        Log.Error("content/" + RelativePath + ": not found from " + AppContext.BaseDirectory + "; using the built-in environment themes");
         return BuiltIn();
+    }
+
+    /// <summary>The themes file of the content folder the levels come from, else of the nearest one above the executable.</summary>
+    public static string? FindShippedFile()
+    {
+        string? root = LevelLibrary.FindContentRoot();
+        if (root != null && File.Exists(Path.Combine(root, RelativePath))) return Path.Combine(root, RelativePath);
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content", RelativePath);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
     }
 
     /// <summary>The theme of an environment scene index (3…18).</summary>

@@ -27,7 +27,7 @@ public static class GameScene
         ResourceAPI resources = BuildEffects();
         WorldCamera camera = BuildCamera();
         var heroes = new Hero?[3];
-        // The three hero bodies join here once their prefab is published.
+        for (int i = 0; i < heroes.Length; i++) heroes[i] = HeroPrefabs.Build((HeroType)i);
         DemoHero ghost = BuildGhost();
         BuildServices();
         Transform previewHero = BuildPreview(camera, out SceneObject preview);
@@ -46,6 +46,7 @@ public static class GameScene
             DemoHero = ghost,
         });
         _ = resources;
+        if (Game.AutoPlayLevels > 0) new SceneObject("AutoPlayDriver").AddComponent(new AutoPlayDriver { Levels = Game.AutoPlayLevels });
     }
 
     // ---- configuration ----
@@ -108,8 +109,8 @@ public static class GameScene
         var stage = new Material("Stage", Color.FromHex("#F4F1EA"));
         var rim = new Material("StageRim", Color.FromHex("#FFB547"));
         var wood = new Material("Chair", Color.FromHex("#E2574C"));
-        Part(preview.Transform, "Stage", Mesh.Cylinder, new Vector3(0f, -0.15f, 0f), new Vector3(3.2f, 0.3f, 3.2f), stage);
-        Part(preview.Transform, "StageRim", Mesh.Cylinder, new Vector3(0f, -0.32f, 0f), new Vector3(3.5f, 0.14f, 3.5f), rim);
+        Part(preview.Transform, "Stage", Mesh.Cylinder, new Vector3(0f, -0.15f, 0f), new Vector3(2.2f, 0.3f, 2.2f), stage);
+        Part(preview.Transform, "StageRim", Mesh.Cylinder, new Vector3(0f, -0.32f, 0f), new Vector3(2.45f, 0.14f, 2.45f), rim);
         Part(preview.Transform, "Seat", Mesh.Box, new Vector3(0f, 0.55f, 0.1f), new Vector3(0.9f, 0.12f, 0.8f), wood);
         Part(preview.Transform, "Back", Mesh.Box, new Vector3(0f, 1.05f, 0.47f), new Vector3(0.9f, 0.9f, 0.1f), wood);
         for (int i = 0; i < 4; i++)
@@ -120,8 +121,8 @@ public static class GameScene
         }
         var seat = new SceneObject("PreviewHeroTM", preview.Transform);
         seat.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.1f);
-        // The hero sits facing the camera.
-        seat.Transform.LocalRotation = Rotations.FromEuler(0f, 180f, 0f);
+        // The hero's model looks along +x (the way it flies); a quarter turn makes it face the camera.
+        seat.Transform.LocalRotation = Rotations.FromEuler(0f, 90f, 0f);
         preview.SetActive(false);
         _ = camera;
         return seat.Transform;
@@ -177,19 +178,20 @@ public static class GameScene
             Duration = 2.5f,
             StartLifetime = new FloatRange(1.2f, 2.2f),
             StartSpeed = new FloatRange(6f, 14f),
-            StartSize = new FloatRange(0.35f, 0.8f),
+            StartSize = new FloatRange(0.6f, 1.2f),
             StartColor = a,
             StartColorB = b,
             GravityModifier = gravity,
             Drag = 0.8f,
             RateOverTime = 0f,
-            Bursts = new List<ParticleBurst> { new(0f, 90), new(0.6f, 60) },
+            Bursts = new List<ParticleBurst> { new(0f, 120), new(0.6f, 80) },
             Shape = ParticleShape.Sphere,
             ShapeRadius = 1.5f,
             SimulationSpace = ParticleSimulationSpace.World,
-            EndSizeScale = 0.2f,
+            EndSizeScale = 0.3f,
             EndColorScale = new Color(1f, 1f, 1f, 0f),
-            Additive = true,
+            // Plain blending keeps the pieces' colours against a pale sky; additive ones would wash out to white.
+            Additive = false,
         });
         var fountain = new SceneObject("Fountain", obj.Transform);
         fountain.Transform.Rotation = Rotations.FromEuler(-90f, 0f, 0f);

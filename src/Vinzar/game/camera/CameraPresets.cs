@@ -19,17 +19,17 @@ public static class CameraPresets
     public static readonly Vector3 LandscapeMenuAngles = new(6f, 0f, 0f);
 
     /// <summary>Where the showcase stands in the menu camera's space, metres.</summary>
-    public static readonly Vector3 PortraitShowcase = new(0f, -2.4f, 9f);
-    public static readonly Vector3 LandscapeShowcase = new(-3.6f, -1.9f, 9f);
+    public static readonly Vector3 PortraitShowcase = new(0f, -0.9f, 9f);
+    public static readonly Vector3 LandscapeShowcase = new(-4.0f, -0.8f, 9f);
 
     public static WorldCameraPreset[] All() => new[]
     {
-        Make(DeviceOrientationType.Portrait, LevelType.Default, y: 12f, pitch: 6f, distance: -46f, lead: 0.55f),
-        Make(DeviceOrientationType.Portrait, LevelType.Race, y: 12f, pitch: 6f, distance: -50f, lead: 0.5f),
-        Make(DeviceOrientationType.Portrait, LevelType.Bowling, y: 11f, pitch: 6f, distance: -46f, lead: 0.5f),
-        Make(DeviceOrientationType.Landscape, LevelType.Default, y: 11f, pitch: 5f, distance: -34f, lead: 0.45f),
-        Make(DeviceOrientationType.Landscape, LevelType.Race, y: 11f, pitch: 5f, distance: -37f, lead: 0.42f),
-        Make(DeviceOrientationType.Landscape, LevelType.Bowling, y: 10f, pitch: 5f, distance: -34f, lead: 0.4f),
+        Make(DeviceOrientationType.Portrait, LevelType.Default, y: 11f, pitch: 2f, distance: -34f, lead: 0.55f),
+        Make(DeviceOrientationType.Portrait, LevelType.Race, y: 11f, pitch: 2f, distance: -37f, lead: 0.5f),
+        Make(DeviceOrientationType.Portrait, LevelType.Bowling, y: 10f, pitch: 2f, distance: -34f, lead: 0.5f),
+        Make(DeviceOrientationType.Landscape, LevelType.Default, y: 10f, pitch: 2f, distance: -27f, lead: 0.45f),
+        Make(DeviceOrientationType.Landscape, LevelType.Race, y: 10f, pitch: 2f, distance: -30f, lead: 0.42f),
+        Make(DeviceOrientationType.Landscape, LevelType.Bowling, y: 9f, pitch: 2f, distance: -27f, lead: 0.4f),
     };
 
     static WorldCameraPreset Make(DeviceOrientationType o, LevelType l, float y, float pitch, float distance, float lead) => new()

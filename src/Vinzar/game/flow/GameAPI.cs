@@ -65,6 +65,8 @@ public sealed class GameAPI : Component
     List<Enemy> _Enemies = new();
     int _LevelAttempts;
 
+    static bool _StartLogged;
+
     Routine? _BeginPlayRoutine;
     Routine? _ResetRoutine;
     Routine? _FinishRoutine;
@@ -148,6 +150,13 @@ public sealed class GameAPI : Component
     protected override void OnStart()
     {
         if (ProfileAPI.Data == null) return;
+        if (!_StartLogged)
+        {
+            // Once per process: how long a player waits for the menu's first frame (behind the cover).
+            _StartLogged = true;
+            double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info("Game scene's first frame " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after process start");
+        }
         BlackDialog.Instance?.Show();
         SetupEnvironment(_CallbackSetupEnvironment);
     }

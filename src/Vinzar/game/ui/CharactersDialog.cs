@@ -44,7 +44,8 @@ public sealed class CharactersDialog : Dialog
     }
 
     /// <summary>The page the picker opens on for a hero kind.</summary>
-    public int PageOf(HeroType heroType) => _PanelIndexByHeroType[(int)heroType];
+    public int PageOf(HeroType heroType) =>
+        (uint)heroType < (uint)_PanelIndexByHeroType.Length ? _PanelIndexByHeroType[(int)heroType] : _PanelIndexByHeroType[(int)HeroType.Hyper];
 
     public override void Show()
     {
@@ -52,7 +53,9 @@ public sealed class CharactersDialog : Dialog
         if (ScrollSnap != null)
         {
             ScrollContent?.RebuildLayout();
-            ScrollSnap.GoToPage(PageOf(ProfileAPI.Data!.SelectedHeroType), animated: false);
+            int page = PageOf(ProfileAPI.Data!.SelectedHeroType);
+            if (page < ScrollItems.Length && ScrollItems[page] is RectTransform item) ScrollSnap.GoToPage(item, animated: false);
+            else ScrollSnap.GoToPage(page, animated: false);
         }
         Setup();
     }

@@ -82,7 +82,13 @@ public sealed class MainMenuDialog : Dialog
     public override void Show()
     {
         base.Show();
-        ProfileData data = ProfileAPI.Data!;
+        ProfileData? data = ProfileAPI.Data;
+        if (data == null)
+        {
+            // Only a scene opened without the loader gets here; the controller sends it back to the loader.
+            Log.Warning("MainMenuDialog: no profile loaded");
+            return;
+        }
         if (GameRules.BallGame)
         {
             PlayBallButton?.SetActive(true);

@@ -58,6 +58,7 @@ public sealed class FlowFixture : IDisposable
                 new SceneObject("Environment marker " + scene.BuildIndex).AddComponent(new UnloadWatcher { Events = Events, Index = scene.BuildIndex });
             });
         }
+        SceneManager.Register(GameScenes.LoaderOrientation, "LoaderOrientation", _ => new SceneObject("LoaderOrientation").AddComponent<LoaderOrientation>());
         SceneManager.Register(GameScenes.Game, "Game", _ => BuildGame(defaultLevels, bowlingLevels));
         SceneManager.LoadSceneNow(GameScenes.Game);
     }

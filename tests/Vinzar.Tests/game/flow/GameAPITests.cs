@@ -1,5 +1,7 @@
+using Brellic;
 using Vinzar.Platform.Physics;
 using Vinzar.Platform.Runtime;
+using Vinzar.Platform.Services;
 using Vinzar.Platform.Storage;
 
 namespace Vinzar.Tests.game.flow;
@@ -128,6 +130,31 @@ public sealed class GameAPIBootTests
             Log.Written -= Collect;
         }
         Assert.Contains(warnings, w => w.Contains("CompletedLevelsLandscape") || w.Contains("Progress out of range"));
+    }
+
+    [Fact]
+    public void Switching_orientation_saves_and_rebuilds_the_game_scene_in_the_other_orientation()
+    {
+        using var f = new FlowFixture();
+        var host = new Platform.Hosting.HeadlessHost(960, 540);
+        f.Boot();
+        GameAPI first = f.Game;
+        ProfileAPI.Data!.CompletedLevelsLandscape = 2;
+        f.Events.Clear();
+
+        MainMenuDialog.Instance!.OnDeviceOrientation();
+        f.StepUntil(() => GameAPI.Instance != null && GameAPI.Instance != first && !BlackDialog.Instance!.SceneObject.ActiveSelf, 300);
+
+        Assert.Equal(DeviceOrientationType.Portrait, ProfileAPI.Data!.OrientationType);
+        Assert.True(ProfileAPI.Data.ModePressed);
+        Assert.Equal(DeviceOrientationType.Portrait, StoredProfile().OrientationType);
+        Assert.True(Screen.Height > Screen.Width);
+        // The old environment went with the old game scene; the new controller loaded its own without unloading.
+        Assert.Equal(new[] { "unload 11", "load 3" }, f.Events);
+        Assert.Equal(3, GameAPI.Instance!.EnvironmentScene);
+        // Progress of the other orientation does not count here.
+        Assert.Equal(0, ProfileAPI.TotalCompletedLevels);
+        _ = host;
     }
 
     static ProfileData StoredProfile()
@@ -414,8 +441,48 @@ public sealed class GameAPICompletionTests
         Assert.Equal(11, f.Game.EnvironmentScene);
     }
 
+    [Fact]
+    public void The_rating_is_offered_once_at_its_level_instead_of_the_menu()
+    {
+        var profile = new ProfileData(true) { CompletedLevelsLandscape = 20 };
+        using var f = new FlowFixture(profile, defaultLevels: 30);
+        f.Boot();
+        WinOne(f);
+        Assert.Equal(21, ProfileAPI.TotalCompletedLevels);
+        Assert.True(RateDialog.Instance!.IsVisible);
+        Assert.False(MainMenuDialog.Instance!.IsVisible);
+        Assert.False(VictoryDialog.Instance!.IsVisible);
+
+        RateDialog.Instance.OnClose();
+        Assert.True(ProfileAPI.Data!.Rated);
+        Assert.True(MainMenuDialog.Instance.IsVisible);
+
+        // Back at the rating level (the ladder wrapped, say): no second offer.
+        ProfileAPI.CompletedDefaultLevels = 20;
+        WinOne(f);
+        Assert.False(RateDialog.Instance.IsVisible);
+        Assert.True(MainMenuDialog.Instance.IsVisible);
+    }
+
+    [Fact]
+    public void A_rated_player_is_not_asked_and_other_totals_go_straight_to_the_menu()
+    {
+        var profile = new ProfileData(true) { CompletedLevelsLandscape = 20, Rated = true };
+        using var f = new FlowFixture(profile, defaultLevels: 30);
+        f.Boot();
+        WinOne(f);
+        Assert.False(RateDialog.Instance!.IsVisible);
+        Assert.True(MainMenuDialog.Instance!.IsVisible);
+        ProfileAPI.Data!.Rated = false;
+        WinOne(f);
+        Assert.Equal(22, ProfileAPI.TotalCompletedLevels);
+        Assert.False(RateDialog.Instance.IsVisible);
+    }
+
     internal static void WinOne(FlowFixture f)
     {
+        // As the menu's play button does behind the cover.
+        MainMenuDialog.Instance?.Hide();
         f.Game.BeginPlay(LevelType.Default, false);
         f.StepUntil(() => Time.TimeScale >= 1f);
         f.Game.FinishLevel();

@@ -70,4 +70,21 @@ public sealed class ScreensInPlayTests : IDisposable
         EndlessFinishDialog.Instance!.Show();
         Assert.Equal("Level 0\n0m", EndlessFinishDialog.Instance.Title!.Value);
     }
+
+    [Fact]
+    public void APauseDuringTheStartRampHoldsUntilResumed()
+    {
+        MainMenuDialog.Instance!.Hide();
+        _Game.Game.BeginPlay(LevelType.Default, replay: false);
+        _Game.Step(10);
+        Assert.InRange(Time.TimeScale, 0.1f, 0.9f);
+        WorldDialog.Instance!.OnPause();
+        _Game.Step(120);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(WorldDialog.Instance.UnpauseButton!.ActiveInHierarchy);
+
+        WorldDialog.Instance.OnPause();
+        _Game.Step(2);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
