@@ -195,7 +195,7 @@ public static class GameScene
 
     // ---- effects ----
 
-    static ResourceAPI BuildEffects()
+    internal static ResourceAPI BuildEffects()
     {
         var root = new SceneObject("ResourceAPI");
         var effects = new List<ParticleSystem>
