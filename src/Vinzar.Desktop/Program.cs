@@ -2,6 +2,7 @@ using System.CommandLine;
 using Vinzar.Desktop.Bench;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
+using Vinzar.Platform.Services;
 using Vinzar.Platform.Storage;
 
 namespace Vinzar.Desktop;
@@ -60,6 +61,7 @@ public static class Program
 
     static int Run(LaunchOptions options)
     {
+        DevelopmentHost.IsDevelopment = options.Dev;
         AppData.Configure(options.DataDir);
         Log.OpenFile(Path.Combine(AppData.Folder, "logs", "vinzar.log"));
         try
@@ -113,7 +115,7 @@ public static class Program
             Audio = options.Frames == 0,
         });
         // The window reports its real size once open; until then scenes see the size asked for.
-        Vinzar.Platform.Services.Screen.SetSize(options.WindowWidth, options.WindowHeight);
+        Screen.SetSize(options.WindowWidth, options.WindowHeight);
         GameStart.Start(options, host);
         return host.Run();
     }

@@ -4,11 +4,21 @@ using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Desktop.Bench;
 
-/// <summary>The benchmark's scene: a wall of low-poly lit meshes in front of a camera, and a grid of UI panels.</summary>
+/// <summary>
+/// The benchmark's scene: a wall of low-poly lit meshes in front of a camera, a grid of UI panels, and one trail,
+/// one particle system and ten blob shadows.
+/// </summary>
 internal static class BenchScene
 {
     public static readonly List<MeshRenderer> Meshes = new();
     public static int TriangleCount;
+    static readonly List<SceneObject> _Effects = new();
+
+    /// <summary>Switches the trail, particles and blob shadows on or off (the timed runs leave them off).</summary>
+    public static void SetEffects(bool on)
+    {
+        foreach (SceneObject o in _Effects) o.SetActive(on);
+    }
 
     public static void Build(int meshCount, int uiCount, out bool uiBuilt)
     {
@@ -30,6 +40,19 @@ internal static class BenchScene
             Mesh mesh = kinds[i % kinds.Length];
             Meshes.Add(o.AddComponent(new MeshRenderer(mesh, new Material("Bench", hue))));
             TriangleCount += mesh.TriangleCount;
+        }
+        // A little of every effect, so that their drawing paths are in the allocation figure too.
+        _Effects.Clear();
+        var runner = new SceneObject("BenchRunner");
+        _Effects.Add(runner);
+        runner.AddComponent(new Demo.DemoMotion { Centre = new Vector3(0f, -6f, -2f), Radii = new Vector3(4f, 0f, 1f), Speed = 0.5f });
+        runner.AddComponent(new TrailRenderer { Time = 1f });
+        runner.AddComponent(new ParticleSystem { RateOverTime = 100f, StartLifetime = 1f, MaxParticles = 200 });
+        for (int i = 0; i < 10; i++)
+        {
+            var shadowed = new SceneObject("BenchShadow" + i, Meshes[i].Transform);
+            shadowed.AddComponent(new BlobShadow { GroundHeight = -8f, FadeHeight = 20f });
+            _Effects.Add(shadowed);
         }
         uiBuilt = BenchUi.Build(uiCount);
     }

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Vinzar.Platform.Runtime;
+using Vinzar.Platform.Services;
 using Vinzar.Platform.UI;
 
 namespace Vinzar.Desktop.Demo;
 
-/// <summary>The demo's UI: a title panel along the top and a row of round icon buttons along the bottom.</summary>
+/// <summary>
+/// The demo's UI: a title panel along the top and a row of round icon buttons along the bottom; the gear switches
+/// between portrait and landscape.
+/// </summary>
 public static class DemoUi
 {
     /// <summary>Canvas units; the scaler halves them on a 540×960 or 960×540 window.</summary>
@@ -35,11 +39,16 @@ public static class DemoUi
         {
             RectTransform button = Rect(canvasObject.Transform, "Button" + i, new Vector2(0.5f, 0f), new Vector2((i - 1) * 220f, 80f), new Vector2(170f, 170f), new Vector2(0.5f, 0f));
             button.SceneObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = colours[i], ShadowColor = new UiColor(0f, 0f, 0f, 0.3f) });
-            button.SceneObject.AddComponent(new Button());
+            var b = button.SceneObject.AddComponent(new Button());
+            // The gear turns the window round, to show the screen following the orientation asked for.
+            if (icons[i] == ImageShape.Gear) b.OnClick.AddListener(ToggleOrientation);
             RectTransform icon = Rect(button.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f));
             icon.SceneObject.AddComponent(new Image { Shape = icons[i], Color = UiColor.White, RaycastTarget = false });
         }
     }
+
+    static void ToggleOrientation() =>
+        Screen.Orientation = Screen.IsLandscape ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 
     static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

@@ -34,6 +34,7 @@ public sealed class WindowHost : IHost
     readonly Action _OnRuntimeReset;
 
     bool _QuitRequested;
+    bool _Running;
     string? _PendingScreenshot;
     bool _Paused;
     bool _HadFocus;
@@ -51,13 +52,14 @@ public sealed class WindowHost : IHost
         _RaylibOfKey = new KeyboardKey[keys.Length];
         foreach (Key k in keys)
         {
-            if (!Enum.TryParse(k.ToString(), out KeyboardKey rk) || (int)rk <= 0 || (int)rk >= _KeyOfRaylib.Length) continue;
+            if (!TryMapKey(k, out KeyboardKey rk)) continue;
             _RaylibOfKey[(int)k] = rk;
             _KeyOfRaylib[(int)rk] = k;
             _KeyMapped[(int)rk] = true;
         }
         _OnOrientationRequested = OnOrientationRequested;
-        _OnRuntimeReset = () => Screen.OrientationRequested += _OnOrientationRequested;
+        // The engine reset clears the screen's listeners; a running window must keep hearing orientation requests.
+        _OnRuntimeReset = () => { if (_Running) Screen.OrientationRequested += _OnOrientationRequested; };
     }
 
     public bool Draws => true;
@@ -94,6 +96,7 @@ public sealed class WindowHost : IHost
         if (!IsDisplayAvailable())
             throw new InvalidOperationException("No display: set DISPLAY (or run under xvfb-run), or use the headless host.");
         OpenWindow();
+        _Running = true;
         Screen.OrientationRequested += _OnOrientationRequested;
         EngineRuntime.OnReset(_OnRuntimeReset);
         var clock = Stopwatch.StartNew();
@@ -132,6 +135,7 @@ public sealed class WindowHost : IHost
         }
         finally
         {
+            _Running = false;
             Screen.OrientationRequested -= _OnOrientationRequested;
             CloseWindow();
         }
@@ -228,6 +232,7 @@ public sealed class WindowHost : IHost
 
     void OnOrientationRequested(ScreenOrientation orientation)
     {
+        if (!_Running) return;
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
         {
             Log.Info($"Orientation {orientation} not applied: the window is full screen.");
@@ -243,6 +248,10 @@ public sealed class WindowHost : IHost
     }
 
     // ---- input ----
+
+    /// <summary>The raylib key of one of our keys: the one of the same name (our names follow raylib's).</summary>
+    internal static bool TryMapKey(Key key, out KeyboardKey raylibKey) =>
+        Enum.TryParse(key.ToString(), out raylibKey) && (int)raylibKey > 0 && (int)raylibKey < 512;
 
     void ReadInput()
     {
@@ -267,9 +276,7 @@ public sealed class WindowHost : IHost
         for (int k = 0; k < _RaylibOfKey.Length; k++)
         {
             KeyboardKey rk = _RaylibOfKey[k];
-            if (rk == KeyboardKey.Null) continue;
-            if (!Raylib.IsKeyDown(rk)) KeyboardInput.SetDown((Key)k, false);
-            else KeyboardInput.SetDown((Key)k, true);
+            if (rk != KeyboardKey.Null) KeyboardInput.SetDown((Key)k, Raylib.IsKeyDown(rk));
         }
     }
 

@@ -8,8 +8,9 @@ namespace Vinzar.Platform.Physics;
 /// <summary>
 /// A solid shape or trigger volume on an object, on the object's layer. It belongs to the nearest
 /// <see cref="Rigidbody"/> on its object or above it (placed by its pose relative to that body) and moves with it;
-/// with no body above it, it is static. The object's scale (and its parents') multiplies its size. Changing a
-/// property of a live collider rebuilds its shape at once.
+/// with no body above it, it is static. The object's scale (and its parents') multiplies its size. A static
+/// collider follows its object's transform; a collider on a body keeps the place relative to the body it had when
+/// it went live. Changing a property of a live collider (or switching it off and on) rebuilds its shape at once.
 /// </summary>
 public abstract class Collider : Component
 {

@@ -8,6 +8,7 @@ namespace Vinzar.Platform.Physics;
 /// Lets its body slide along one local <see cref="Axis"/> only, with no turning relative to the connected body,
 /// and drives it along that axis with a spring toward <see cref="TargetPosition"/> metres from the mount
 /// (<see cref="Spring"/> N/m, <see cref="Damper"/> N·s/m): a trampoline pad. Optional travel limits in metres.
+/// As with <see cref="SpringJoint"/>, a drive too stiff for one step acts as the stiffest one that can.
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
@@ -125,7 +126,9 @@ public sealed class ConfigurableJoint : Joint
         Vector3 b = ConnectedPoint();
         float x = Vector3.Dot(a - b, axis);
         Vector3 relative = (Vector3)_Body.Velocity - (_Connected != null ? PointVelocity(_Connected, b) : Vector3.Zero);
-        float force = -_Spring * (x - _TargetPosition) - _Damper * Vector3.Dot(relative, axis);
+        float k = _Spring, c = _Damper;
+        StableSpring(1f / _Body.Mass + (_Connected != null ? InverseMassAlong(_Connected, b, axis) : 0f), dt, ref k, ref c);
+        float force = -k * (x - _TargetPosition) - c * Vector3.Dot(relative, axis);
         Vector3 impulse = axis * (force * dt);
         if (impulse.LengthSquared() < 1e-14f) return;
         // Rotation is locked, so the push goes through the centre of mass.

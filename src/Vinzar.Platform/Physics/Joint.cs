@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Platform.Physics;
@@ -9,7 +10,9 @@ namespace Vinzar.Platform.Physics;
 /// <see cref="Anchor"/> is in the object's local frame. With <see cref="AutoConfigureConnectedAnchor"/> on, the
 /// connected anchor is placed at the anchor's world point when the joint goes live or its anchor or connected
 /// body changes; switch it off to keep the mount where it is from then on. The joint is in the world while it,
-/// its body and the connected body are live; destroying or switching it off removes it at once.
+/// its body and the connected body are live; switching it off removes it at once. <c>Component.Destroy</c> takes
+/// effect at the end of the frame, after this frame's physics steps: to let go before them (a release handled in
+/// the input stage), set <c>Enabled = false</c> as well.
 /// </summary>
 public abstract class Joint : Component
 {
@@ -144,6 +147,34 @@ public abstract class Joint : Component
     protected static void CheckNonNegative(float v, string name)
     {
         if (!(v >= 0f) || !float.IsFinite(v)) throw new ArgumentOutOfRangeException(name, v, "Cannot be negative.");
+    }
+
+    /// <summary>
+    /// How much a unit impulse along <paramref name="n"/> at <paramref name="point"/> changes the point's speed along it
+    /// (1/kg); zero for bodies that impulses do not move.
+    /// </summary>
+    internal static float InverseMassAlong(RigidBody b, Vector3 point, Vector3 n)
+    {
+        if (b.MotionType != MotionType.Dynamic) return 0f;
+        Vector3 rn = Vector3.Cross(point - (Vector3)b.Position, n);
+        JSymmetricMatrix i = b.Data.InverseInertiaWorld;
+        var turned = new Vector3(
+            i.M11 * rn.X + i.M12 * rn.Y + i.M13 * rn.Z,
+            i.M12 * rn.X + i.M22 * rn.Y + i.M23 * rn.Z,
+            i.M13 * rn.X + i.M23 * rn.Y + i.M33 * rn.Z);
+        return 1f / b.Mass + Vector3.Dot(rn, turned);
+    }
+
+    /// <summary>
+    /// Caps a spring's stiffness and damping at what one step can follow for the mass it moves: an explicit spring
+    /// stiffer than that gains energy every step and blows up. Below the cap nothing changes.
+    /// </summary>
+    internal static void StableSpring(float inverseMass, float dt, ref float stiffness, ref float damping)
+    {
+        if (inverseMass <= 0f) return;
+        float mass = 1f / inverseMass;
+        stiffness = MathF.Min(stiffness, mass / (dt * dt));
+        damping = MathF.Min(damping, mass / dt);
     }
 
     /// <summary>A world point's velocity on a library body (zero for the world's fixed body).</summary>

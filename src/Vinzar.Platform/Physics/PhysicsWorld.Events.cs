@@ -41,6 +41,7 @@ internal sealed partial class PhysicsWorld
     struct ContactPairState
     {
         public bool Active;
+        public int BeganStep;
         public int EndedStep;
     }
 
@@ -74,10 +75,13 @@ internal sealed partial class PhysicsWorld
         ref ContactData cd = ref arbiter.Handle.Data;
         var key = new PairKey(cd.Key.Key1, cd.Key.Key2);
         ref ContactPairState state = ref CollectionsMarshal.GetValueRefOrAddDefault(_ContactPairs, key, out bool existed);
-        if (existed && state.Active) return; // the same pair, raised again on the other body
-        bool restart = existed && _StepIndex - state.EndedStep <= ContactRestartSteps;
-        if (existed) _EndedPairs--;
+        // Raised once on each body: the second call in the same step is the same contact. An active pair from an
+        // earlier step means its end went unreported; this is a new contact.
+        if (existed && state.Active && state.BeganStep == _StepIndex) return;
+        bool restart = existed && !state.Active && _StepIndex - state.EndedStep <= ContactRestartSteps;
+        if (existed && !state.Active) _EndedPairs--;
         state.Active = true;
+        state.BeganStep = _StepIndex;
         if (restart) return;
 
         if (!_ShapesById.TryGetValue(key.A, out ColliderShape? shapeA) || !_ShapesById.TryGetValue(key.B, out ColliderShape? shapeB)) return;

@@ -100,7 +100,16 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         for (int i = 0; i < _Joints.Count; i++)
             if (_Joints[i].IsBuilt) _Joints[i].PreStep(dt);
 
-        _World.Step(dt, multiThread: false);
+        try
+        {
+            _World.Step(dt, multiThread: false);
+        }
+        catch (Exception e)
+        {
+            // Usually a body driven to a non-finite pose; put such bodies back so later steps can run.
+            Log.Error($"Physics step failed: {e.Message}");
+            for (int i = 0; i < _Bodies.Count; i++) RepairIfNonFinite(_Bodies[i]);
+        }
 
         for (int i = 0; i < _Bodies.Count; i++) WriteBack(_Bodies[i]);
 
@@ -228,6 +237,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
     void WriteBack(Rigidbody rb)
     {
         RigidBody b = rb.Body!;
+        RepairIfNonFinite(rb);
         rb.DrawPreviousPosition = rb.DrawPosition;
         rb.DrawPreviousRotation = rb.DrawRotation;
         Vector3 bp = b.Position;
@@ -243,6 +253,19 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         rb.WrittenRotation = t.Rotation;
         rb.DrawPosition = rb.WrittenPosition;
         rb.DrawRotation = rb.WrittenRotation;
+    }
+
+    /// <summary>A body whose pose or velocity is no longer a number goes back to its last good pose, at rest.</summary>
+    void RepairIfNonFinite(Rigidbody rb)
+    {
+        RigidBody b = rb.Body!;
+        JVector p = b.Position, v = b.Velocity, w = b.AngularVelocity;
+        JQuaternion q = b.Orientation;
+        if (float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z + w.X + w.Y + w.Z + q.X + q.Y + q.Z + q.W)) return;
+        Log.Error($"Body '{rb.Name}' left the range of numbers; it is put back where it last was, at rest.");
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        SyncBodyFromTransform(rb, force: true);
     }
 
     // ================================================================ bodies
@@ -542,7 +565,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
 
     static void WakeBody(RigidBody b)
     {
-        if (b.MotionType != MotionType.Static) b.SetActivationState(true);
+        if (b.MotionType != MotionType.Static && !b.IsActive) b.SetActivationState(true);
     }
 
     /// <summary>Wakes the bodies touching <paramref name="b"/>: they may lose their support.</summary>

@@ -315,6 +315,11 @@ public sealed class Rigidbody : Component, IDrawPose
 
     bool IDrawPose.TryGetDrawPose(out Vector3 position, out Quaternion rotation)
     {
+        // Game code put the object somewhere since the last step: draw it there, not on the way there.
+        Transform tm = Transform;
+        position = tm.Position;
+        rotation = tm.Rotation;
+        if (position != WrittenPosition || rotation != WrittenRotation) return true;
         float t = Time.PhysicsInterpolation;
         position = Vector3.Lerp(DrawPreviousPosition, DrawPosition, t);
         rotation = Quaternion.Slerp(DrawPreviousRotation, DrawRotation, t);

@@ -7,8 +7,10 @@ namespace Vinzar.Platform.Physics;
 /// <summary>
 /// Holds the anchor of its body to the mount with a spring: while the distance between them is outside
 /// [<see cref="MinDistance"/>, <see cref="MaxDistance"/>] the spring pulls it back to the nearer bound with
-/// <see cref="Spring"/> N/m, damped along the line by <see cref="Damper"/> N·s/m. The push is an impulse before
-/// each step, at the anchor (so an off-centre anchor also turns the body).
+/// <see cref="Spring"/> N/m, damped along the line by <see cref="Damper"/> N·s/m (with both bounds 0, straight at
+/// the mount and damped in every direction). The push is an impulse before
+/// each step, at the anchor (so an off-centre anchor also turns the body). A spring too stiff for one physics step
+/// to follow (above m/Δt² for the mass it moves) acts as the stiffest one that can.
 /// </summary>
 public sealed class SpringJoint : Joint
 {
@@ -64,15 +66,34 @@ public sealed class SpringJoint : Joint
         Vector3 b = ConnectedPoint();
         Vector3 d = a - b;
         float length = d.Length();
-        float stretch;
-        if (length > _MaxDistance) stretch = length - _MaxDistance;
-        else if (length < _MinDistance) stretch = length - _MinDistance;
-        else return;
-        if (length < 1e-6f) return; // no direction to push along
-        Vector3 n = d / length;
-        float closing = Vector3.Dot(PointVelocity(_Body, a) - (_Connected != null ? PointVelocity(_Connected, b) : Vector3.Zero), n);
-        float force = -_Spring * stretch - _Damper * closing;
-        Vector3 impulse = n * (force * dt);
+        Vector3 relative = PointVelocity(_Body, a) - (_Connected != null ? PointVelocity(_Connected, b) : Vector3.Zero);
+        Vector3 n = length > 1e-6f ? d / length : Vector3.Zero;
+        float k = _Spring, c = _Damper;
+        float inverseMass = n == Vector3.Zero
+            ? 1f / _Body.Mass + (_Connected != null && _Connected.MotionType == MotionType.Dynamic ? 1f / _Connected.Mass : 0f)
+            : InverseMassAlong(_Body, a, n) + (_Connected != null ? InverseMassAlong(_Connected, b, n) : 0f);
+        StableSpring(inverseMass, dt, ref k, ref c);
+
+        Vector3 force;
+        if (_MaxDistance <= 0f)
+        {
+            // A spring to the mount itself pulls straight at it, damped in every direction: along a line it
+            // would lose its direction, and its damping, each time the anchor passes through the mount.
+            force = -k * d - c * relative;
+        }
+        else if (length > _MaxDistance)
+        {
+            force = n * (-k * (length - _MaxDistance) - c * Vector3.Dot(relative, n));
+        }
+        else if (length < _MinDistance && n != Vector3.Zero)
+        {
+            force = n * (-k * (length - _MinDistance) - c * Vector3.Dot(relative, n));
+        }
+        else
+        {
+            return;
+        }
+        Vector3 impulse = force * dt;
         if (impulse.LengthSquared() < 1e-14f) return;
         ApplyImpulse(_Body, impulse, a);
         if (_Connected != null) ApplyImpulse(_Connected, -impulse, b);

@@ -30,6 +30,9 @@ public abstract class Renderer : Runtime.Component
         }
     }
 
-    /// <summary>Whether it darkens what lies under it in the shadow map (blob shadows are a separate component).</summary>
+    /// <summary>
+    /// Whether it would darken what lies under it in a shadow map. The window draws contact (blob) shadows instead,
+    /// which come from a <see cref="BlobShadow"/> component, so this flag is kept for content but has no effect yet.
+    /// </summary>
     public bool CastShadow { get; set; } = true;
 }

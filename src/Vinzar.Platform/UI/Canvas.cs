@@ -29,7 +29,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            _Scaler ??= GetComponent<CanvasScaler>();
+            if (_Scaler == null || _Scaler.IsDestroyed) _Scaler = GetComponent<CanvasScaler>();
             return _Scaler != null && _Scaler.IsActiveAndEnabled ? _Scaler.ScaleFactor : 1f;
         }
     }
@@ -37,7 +37,14 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => _Rect ??= UiParts.RequireRect(this);
 
     /// <summary>The hit-tester of this canvas, if it has one.</summary>
-    public GraphicRaycaster? Raycaster => _Raycaster ??= GetComponent<GraphicRaycaster>();
+    public GraphicRaycaster? Raycaster
+    {
+        get
+        {
+            if (_Raycaster == null || _Raycaster.IsDestroyed) _Raycaster = GetComponent<GraphicRaycaster>();
+            return _Raycaster;
+        }
+    }
 
     /// <summary>False for a canvas inside another canvas's tree.</summary>
     public bool IsRoot => RectTransform.FindParentRect() == null;

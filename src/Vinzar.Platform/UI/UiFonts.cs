@@ -162,7 +162,7 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
     readonly Font[] _Fonts;
     readonly Dictionary<int, float> _Advances = new();
     readonly float _FallbackAdvance;
-    bool _HasTextures;
+    bool _ReadyToDraw;
 
     FontFace(string path, int[] sizes, int[] codepoints, Font[] fonts)
     {
@@ -180,7 +180,6 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
             _Advances[g.Value] = adv * inv;
         }
         _FallbackAdvance = _Advances.TryGetValue('?', out float q) ? q : 0.55f;
-        _HasTextures = HasTextures(fonts);
     }
 
     public static FontFace? TryLoad(string path, int[] sizes, int[] codepoints)
@@ -209,20 +208,20 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
     public float Advance(int codepoint) => _Advances.TryGetValue(codepoint, out float a) ? a : _FallbackAdvance;
 
     /// <summary>
-    /// The font to draw <paramref name="pixelSize"/> text with. Fonts read before the window existed have no
-    /// textures, so they are read again once it does.
+    /// The font to draw <paramref name="pixelSize"/> text with (called only while a window exists). Fonts read
+    /// before the window existed have no textures, so they are read again the first time.
     /// </summary>
     public Font FontFor(float pixelSize)
     {
-        if (!_HasTextures) LoadTextures();
+        if (!_ReadyToDraw) PrepareToDraw();
         for (int i = 0; i < _Sizes.Length; i++)
             if (_Sizes[i] >= pixelSize) return _Fonts[i];
         return _Fonts[^1];
     }
 
-    void LoadTextures()
+    void PrepareToDraw()
     {
-        _HasTextures = true;
+        _ReadyToDraw = true;
         for (int i = 0; i < _Fonts.Length; i++)
         {
             if (_Fonts[i].Texture.Id == 0)
@@ -236,13 +235,6 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
             }
             Raylib.SetTextureFilter(_Fonts[i].Texture, TextureFilter.Bilinear);
         }
-    }
-
-    static bool HasTextures(Font[] fonts)
-    {
-        for (int i = 0; i < fonts.Length; i++)
-            if (fonts[i].Texture.Id == 0) return false;
-        return true;
     }
 
     static void UnloadFontData(Font f)

@@ -9,6 +9,8 @@ namespace Vinzar.Platform.UI;
 public static class UiRenderer
 {
     static UiPainter? _Painter;
+    static IUiBackend? _OtherBackend;
+    static UiPainter? _OtherPainter;
 
     public static void Draw()
     {
@@ -18,5 +20,13 @@ public static class UiRenderer
     }
 
     /// <summary>Draws through another backend (tests record the calls).</summary>
-    internal static void Draw(IUiBackend backend) => UiTree.Draw(new UiPainter(backend));
+    internal static void Draw(IUiBackend backend)
+    {
+        if (_OtherBackend != backend || _OtherPainter == null)
+        {
+            _OtherBackend = backend;
+            _OtherPainter = new UiPainter(backend);
+        }
+        UiTree.Draw(_OtherPainter);
+    }
 }

@@ -1,18 +1,80 @@
+using Vinzar.Platform.Runtime;
+using Vinzar.Platform.Services;
+
 namespace Brellic;
 
 public enum DeviceType { Phone = 0, Tablet = 1 }
 
-/// <summary>Phone or tablet, from the screen's physical size and shape; tablets get a smaller UI.</summary>
+/// <summary>
+/// Classifies the screen as a phone or a tablet and derives the UI factor: tablets multiply the UI's reference
+/// resolution by their diagonal over a 5.5-inch phone's, so the UI is not blown up on a big screen. A handheld
+/// device is judged by its physical diagonal; a desktop window (and the development host) only by its shape, so a
+/// 16:9 window keeps factor 1 whatever the monitor.
+/// </summary>
 public static class MobileDevice
 {
     public const float ReferenceInchSize = 5.5f;
     public const float TabletInchSize = 6.8f;
+    /// <summary>Long side over short side below which a screen counts as a tablet (between 16:10 and 16:9).</summary>
+    const float TabletMaxRatio = 1.6777778f;
 
     public static DeviceType Device { get; private set; }
     public static string? DeviceModel { get; private set; }
+    /// <summary>Screen diagonal, inches; 0 when the platform reports no density.</summary>
     public static float DeviceInchSize { get; private set; }
     public static float UICoefficient { get; private set; } = 1f;
+    /// <summary>Long side over short side, ≥ 1.</summary>
     public static float Aspect { get; private set; }
 
-    public static void Initialize() { }
+    /// <summary>True when running on a phone or tablet, whose density gives its true size. False on the desktop.</summary>
+    public static bool IsHandheld { get; set; }
+
+    static MobileDevice() => EngineRuntime.OnReset(Reset);
+
+    public static void Initialize()
+    {
+        Device = DeviceType.Phone;
+        DeviceModel = Screen.DeviceModel;
+        float w = Screen.Width, h = Screen.Height;
+        Aspect = h > 0f ? w / h : 1f;
+        if (Aspect < 1f) Aspect = 1f / Aspect;
+        DeviceInchSize = GetInchSize();
+        if (IsHandheld && !DevelopmentHost.IsDevelopment)
+        {
+            if (DeviceInchSize >= TabletInchSize) Device = DeviceType.Tablet;
+            else CheckScreenResolution();
+        }
+        else
+        {
+            CheckScreenResolution();
+            DeviceInchSize = Device == DeviceType.Tablet ? 10f : 6.1f;
+        }
+        if (Device == DeviceType.Tablet && DeviceInchSize > 0f) UICoefficient = DeviceInchSize / ReferenceInchSize;
+    }
+
+    /// <summary>The screen diagonal in inches, or 0 when no density is known.</summary>
+    public static float GetInchSize()
+    {
+        float dpi = Screen.Dpi;
+        if (dpi <= 0f) return 0f;
+        float w = Screen.Width / dpi, h = Screen.Height / dpi;
+        return MathF.Sqrt(w * w + h * h);
+    }
+
+    internal static void CheckScreenResolution()
+    {
+        float longSide = System.Math.Max(Screen.Width, Screen.Height);
+        float shortSide = System.Math.Max(System.Math.Min(Screen.Width, Screen.Height), 1);
+        if (longSide / shortSide < TabletMaxRatio) Device = DeviceType.Tablet;
+    }
+
+    static void Reset()
+    {
+        Device = DeviceType.Phone;
+        DeviceModel = null;
+        DeviceInchSize = 0f;
+        UICoefficient = 1f;
+        Aspect = 0f;
+        IsHandheld = false;
+    }
 }

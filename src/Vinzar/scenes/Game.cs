@@ -1,7 +1,49 @@
+using Vinzar.Platform.Runtime;
+
 namespace Vinzar;
 
-/// <summary>The game's entry point for hosts: registers every scene and loads the loader scene.</summary>
+/// <summary>
+/// The game's entry point for hosts: registers the scene chain (loader 0, orientation loader 1, game scene 2 and the
+/// sixteen environment scenes 3–18) and loads the loader scene. The host then runs frames.
+/// </summary>
 public static class Game
 {
-    public static void Start() { }
+    /// <summary>Environment variable: a number of levels the autoplayer starts from the menu and plays (scripted captures).</summary>
+    public const string AutoPlayVariable = "VINZAR_AUTOPLAY";
+
+    /// <summary>Levels the autoplayer starts from the menu; 0 = no autoplayer.</summary>
+    public static int AutoPlayLevels { get; set; }
+
+    static Game() => EngineRuntime.OnReset(static () => AutoPlayLevels = 0);
+
+    /// <summary>Registers every scene of the game with the scene manager.</summary>
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(GameScenes.Loader, "Loader", BuildLoader);
+        SceneManager.Register(GameScenes.LoaderOrientation, "LoaderOrientation", BuildLoaderOrientation);
+        SceneManager.Register(GameScenes.Game, "Game", GameScene.Build);
+        for (int i = 0; i < GameScenes.TotalEnvironmentScenes; i++)
+        {
+            var type = (EnvironmentType)(i + 1);
+            SceneManager.Register(GameScenes.FirstEnvironmentScenePortrait + i, "Environment " + type + " Portrait",
+                scene => EnvironmentScene.Build(scene, DeviceOrientationType.Portrait, type));
+            SceneManager.Register(GameScenes.FirstEnvironmentSceneLandscape + i, "Environment " + type + " Landscape",
+                scene => EnvironmentScene.Build(scene, DeviceOrientationType.Landscape, type));
+        }
+    }
+
+    /// <summary>Registers the scenes and loads scene 0 now; its loader runs in the first frame.</summary>
+    public static void Start(DeviceOrientationType? orientation = null)
+    {
+        Loader.ForcedOrientation = orientation;
+        if (int.TryParse(Environment.GetEnvironmentVariable(AutoPlayVariable), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int levels))
+            AutoPlayLevels = levels;
+        RegisterScenes();
+        SceneManager.LoadSceneNow(GameScenes.Loader);
+    }
+
+    static void BuildLoader(Scene scene) => new SceneObject("Loader").AddComponent<Loader>();
+
+    static void BuildLoaderOrientation(Scene scene) => new SceneObject("LoaderOrientation").AddComponent<LoaderOrientation>();
 }

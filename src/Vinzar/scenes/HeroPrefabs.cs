@@ -19,7 +19,7 @@ public static class HeroPrefabs
     const float ColliderRadius = 0.36f;
     const float ColliderHeight = 1.7f;
     static readonly Vector3 ColliderCenter = new(0f, 0.1f, 0f);
-    static readonly Vector3 HandPoint = new(0.02f, 0.92f, 0f);
+    static readonly Vector3 HandPoint = new(0f, 0.92f, 0f);
     // The rope piece is 0.04 m thick as built; this makes it read as a line from the usual camera distance.
     const float RopeThickness = 1.6f;
 
@@ -164,11 +164,11 @@ public static class HeroPrefabs
         m.Bun = Piece(u, "Bun", _Head!, hair, new Vector3(-0.2f, 0.58f, 0f), Quaternion.Identity, new Vector3(0.45f, 0.45f, 0.45f));
         m.Bun.SceneObject.SetActive(false);
 
-        // Arms raised towards the rope, slightly apart.
-        var armL = Piece(u, "ArmNear", _Limb!, body, new Vector3(0.0f, 0.56f, -0.19f), Rotations.FromEuler(12f, 0f, 0f), Vector3.One);
-        var armR = Piece(u, "ArmFar", _Limb!, body, new Vector3(0.0f, 0.56f, 0.19f), Rotations.FromEuler(-12f, 0f, 0f), Vector3.One);
-        Piece(u, "HandNear", _Hand!, skin, new Vector3(0.02f, 0.88f, -0.12f), Quaternion.Identity, Vector3.One);
-        Piece(u, "HandFar", _Hand!, skin, new Vector3(0.02f, 0.88f, 0.12f), Quaternion.Identity, Vector3.One);
+        // Arms raised to the rope from the back of the shoulders, so that from the side they do not hide the face.
+        Piece(u, "ArmNear", _Limb!, skin, new Vector3(-0.1f, 0.55f, -0.2f), Rotations.FromEuler(12f, 0f, -14f), Vector3.One);
+        Piece(u, "ArmFar", _Limb!, skin, new Vector3(-0.1f, 0.55f, 0.2f), Rotations.FromEuler(-12f, 0f, -14f), Vector3.One);
+        Piece(u, "HandNear", _Hand!, skin, new Vector3(0.0f, 0.88f, -0.13f), Quaternion.Identity, Vector3.One);
+        Piece(u, "HandFar", _Hand!, skin, new Vector3(0.0f, 0.88f, 0.13f), Quaternion.Identity, Vector3.One);
 
         m.LegL = Piece(u, "LegNear", _Limb!, trousers, new Vector3(0f, -0.52f, -0.12f), Quaternion.Identity, new Vector3(1.15f, 0.75f, 1.15f));
         m.LegR = Piece(u, "LegFar", _Limb!, trousers, new Vector3(0f, -0.52f, 0.12f), Quaternion.Identity, new Vector3(1.15f, 0.75f, 1.15f));
@@ -178,7 +178,7 @@ public static class HeroPrefabs
         var hand = new SceneObject("HandTM", u) { Layer = LayerType.Hero };
         hand.Transform.LocalPosition = HandPoint;
         m.Hand = hand.Transform;
-        m.BodyColoured = new Renderer[] { m.Cap, m.Visor, armL, armR };
+        m.BodyColoured = new Renderer[] { m.Cap, m.Visor };
         return m;
     }
 
@@ -210,7 +210,7 @@ public static class HeroPrefabs
                 if (worn)
                 {
                     part.Renderer = r;
-                    bool shirtPiece = r == model.Torso || r == model.Cap || r == model.Visor || r.Name.StartsWith("Arm", StringComparison.Ordinal);
+                    bool shirtPiece = r == model.Torso || r == model.Cap || r == model.Visor;
                     bool pantsPiece = r == model.LegL || r == model.LegR;
                     part.Materials.Add(shirtPiece ? shirt : pantsPiece ? pants : r.Material!);
                 }
@@ -238,7 +238,7 @@ public static class HeroPrefabs
         _Head = Mesh.CreateSphere(0.27f, 8, 12);
         _Limb = Mesh.CreateCapsule(0.085f, 0.5f, 6, 8);
         _Hand = Mesh.CreateSphere(0.09f, 6, 8);
-        _Eye = Mesh.CreateSphere(0.045f, 5, 6);
+        _Eye = Mesh.CreateSphere(0.055f, 6, 8);
         _Shoe = Mesh.CreateBox(new Vector3(0.26f, 0.1f, 0.15f));
         _Cap = Mesh.CreateSphere(0.285f, 8, 12);
         _Visor = Mesh.CreateBox(new Vector3(0.2f, 0.04f, 0.4f));

@@ -123,8 +123,9 @@ internal static class UiKit
         float left = icon.HasValue ? size.Y * 0.78f : size.Y * 0.4f;
         if (icon.HasValue)
             Icon(rt.Transform, "Icon", icon.Value, fg, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.5f, 0f), iconSize);
+        // The caption is centred in the room right of the icon, so icon and word read as one group.
         RectTransform label = Stretched("Caption", rt.Transform, left, 0f, size.Y * 0.4f, 0f);
-        caption = Label(label, text, size.Y * 0.42f, fg, bold: true, align: icon.HasValue ? HorizontalAlign.Left : HorizontalAlign.Center);
+        caption = Label(label, text, size.Y * 0.42f, fg, bold: true);
         return button;
     }
 

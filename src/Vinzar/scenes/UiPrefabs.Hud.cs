@@ -17,6 +17,20 @@ public static partial class UiPrefabs
         UiKit.TouchArea(surface);
         hud.Touch = surface.SceneObject.AddComponent(new TouchControl());
 
+        // Paused: a dim over the game view, under the HUD's buttons (the menu stays reachable); a tap on it resumes.
+        RectTransform unpause = UiKit.Stretched("UnpauseButton", panel.Transform);
+        UiKit.Fill(unpause, UiKit.Dim);
+        unpause.SceneObject.AddComponent(new Button { PressedScale = 1f }).OnClick.AddListener(hud.OnPause);
+        RectTransform card = UiKit.Placed("Card", unpause.Transform, Centre, Vector2.Zero, new Vector2(560f, 520f), Centre);
+        UiKit.Card(card, UiKit.Paper, 56f).RaycastTarget = false;
+        UiKit.Label(UiKit.Placed("Title", card.Transform, TopCentre, new Vector2(0f, -50f), new Vector2(500f, 110f), TopCentre),
+            Localization.Paused, 84f, UiKit.Ink, bold: true);
+        RectTransform disc = UiKit.Placed("Play", card.Transform, BottomCentre, new Vector2(0f, 60f), new Vector2(220f, 220f), BottomCentre);
+        Image d = UiKit.Fill(disc, UiKit.Accent, ImageShape.Circle, touches: false);
+        d.ShadowColor = UiKit.Shadow;
+        UiKit.Icon(disc.Transform, "Icon", ImageShape.PlayTriangle, UiKit.Paper, Centre, new Vector2(8f, 0f), 110f);
+        hud.UnpauseButton = unpause.SceneObject;
+
         RectTransform safe = UiKit.SafePanel(panel.Transform, ui.SafeMode);
         Transform s = safe.Transform;
         hud.MenuButton = UiKit.RoundButton(s, "MenuButton", TopLeft, new Vector2(CornerInset, -CornerInset), CornerButton,
@@ -30,20 +44,6 @@ public static partial class UiPrefabs
         RectTransform caption = UiKit.Placed("EndlessCaption", s, TopCentre, new Vector2(0f, -CornerInset), new Vector2(340f, 110f), Centre);
         UiKit.Card(caption, UiKit.Night, 55f).RaycastTarget = false;
         hud.EndlessCaption = UiKit.Label(caption, "", 56f, UiKit.Paper, bold: true);
-
-        // Paused: a dim over everything; a tap anywhere on it resumes.
-        RectTransform unpause = UiKit.Stretched("UnpauseButton", panel.Transform);
-        UiKit.Fill(unpause, UiKit.Dim);
-        unpause.SceneObject.AddComponent(new Button { PressedScale = 1f }).OnClick.AddListener(hud.OnPause);
-        RectTransform card = UiKit.Placed("Card", unpause.Transform, Centre, Vector2.Zero, new Vector2(560f, 520f), Centre);
-        UiKit.Card(card, UiKit.Paper, 56f).RaycastTarget = false;
-        UiKit.Label(UiKit.Placed("Title", card.Transform, TopCentre, new Vector2(0f, -50f), new Vector2(500f, 110f), TopCentre),
-            Localization.Paused, 84f, UiKit.Ink, bold: true);
-        RectTransform disc = UiKit.Placed("Play", card.Transform, BottomCentre, new Vector2(0f, 60f), new Vector2(220f, 220f), BottomCentre);
-        Image d = UiKit.Fill(disc, UiKit.Accent, ImageShape.Circle, touches: false);
-        d.ShadowColor = UiKit.Shadow;
-        UiKit.Icon(disc.Transform, "Icon", ImageShape.PlayTriangle, UiKit.Paper, Centre, new Vector2(8f, 0f), 110f);
-        hud.UnpauseButton = unpause.SceneObject;
 
         panel.SceneObject.AddComponent(hud);
     }

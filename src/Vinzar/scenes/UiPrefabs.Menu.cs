@@ -19,7 +19,7 @@ public static partial class UiPrefabs
         Transform s = safe.Transform;
 
         // Title block (the standard layout's panel).
-        RectTransform vinzar = UiKit.Placed("VinzarPanel", s, TopCentre, new Vector2(0f, ui.Pick(-330f, -120f)),
+        RectTransform vinzar = UiKit.Placed("VinzarPanel", s, TopCentre, new Vector2(0f, ui.Pick(-380f, -120f)),
             new Vector2(1000f, 330f), TopCentre);
         UiKit.HeroTitle(UiKit.Placed("Title", vinzar.Transform, TopCentre, Vector2.Zero, new Vector2(1000f, 190f), TopCentre),
             "VINZAR", ui.Pick(170f, 150f));
@@ -29,7 +29,7 @@ public static partial class UiPrefabs
         menu.VinzarPanel = vinzar.SceneObject;
 
         // Endless record (ball layout only).
-        RectTransform ballPanel = UiKit.Placed("BallPanel", s, TopCentre, new Vector2(0f, ui.Pick(-330f, -120f)),
+        RectTransform ballPanel = UiKit.Placed("BallPanel", s, TopCentre, new Vector2(0f, ui.Pick(-380f, -120f)),
             new Vector2(560f, 190f), TopCentre);
         UiKit.Card(ballPanel, UiKit.Night, 40f);
         UiKit.Icon(ballPanel.Transform, "Trophy", ImageShape.Star, UiKit.Gold, new Vector2(0f, 0.5f), new Vector2(90f, 0f), 90f);
@@ -65,10 +65,10 @@ public static partial class UiPrefabs
             ImageShape.Restart, menu.OnDeviceOrientation, Localization.MenuRotate);
 
         // The hint points at the orientation switch from just below it.
-        RectTransform hint = UiKit.Placed("ModeNotification", s, TopRight, new Vector2(-40f, -CornerInset - 150f),
-            new Vector2(470f, 100f), TopRight);
-        UiKit.Card(hint, UiKit.Gold, 50f).RaycastTarget = false;
-        UiKit.Label(UiKit.Stretched("Text", hint.Transform, 24f, 0f, 24f, 0f), Localization.ModeHint, 38f, UiKit.Ink, bold: true);
+        RectTransform hint = UiKit.Placed("ModeNotification", s, TopRight, new Vector2(-36f, -CornerInset - 130f),
+            new Vector2(540f, 88f), TopRight);
+        UiKit.Card(hint, UiKit.Gold, 44f).RaycastTarget = false;
+        UiKit.Label(UiKit.Stretched("Text", hint.Transform, 20f, 0f, 20f, 0f), Localization.ModeHint, 36f, UiKit.Ink, bold: true);
         menu.ModeNotification = hint.SceneObject;
 
         // The hidden entrance to the debug dialog: an invisible spot at the top between the corner buttons.

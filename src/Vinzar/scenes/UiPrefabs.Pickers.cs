@@ -169,13 +169,15 @@ public static partial class UiPrefabs
             int col = i % columns, row = i / columns;
             Vector2 at = new(-width * 0.5f + tile * 0.5f + col * (tile + gap), height * 0.5f - tile * 0.5f - row * (tile + gap) - 30f);
             RectTransform rt = UiKit.Placed(heroType + "Hero" + i, page, Centre, at, new Vector2(tile, tile), Centre);
-            UiKit.Card(rt, UiKit.Paper.WithAlpha(0.95f), 44f);
+            UiKit.Card(rt, UiColor.FromHex("#E4E9F2"), 44f);
             UiColor color = HeroColors[i % HeroColors.Length];
             ImageShape shape = heroType switch { HeroType.Sphere => ImageShape.Circle, HeroType.Hyper => ImageShape.Star, _ => ImageShape.RoundedRectangle };
             Image icon = UiKit.Icon(rt.Transform, "Icon", shape, color, Centre, Vector2.Zero, tile * 0.58f);
             icon.CornerRadius = tile * 0.18f;
-            icon.OutlineColor = UiKit.Ink.WithAlpha(0.25f);
-            icon.OutlineWidth = 4f;
+            // A hard drop under the shape gives the white and black heroes an edge on the light tile.
+            icon.ShadowColor = UiKit.Ink.WithAlpha(0.3f);
+            icon.ShadowOffset = new Vector2(0f, -6f);
+            icon.ShadowSoftness = 0f;
             var item = new CharacterPanel { Icon = icon };
             rt.SceneObject.AddComponent(new Button()).OnClick.AddListener(item.OnClick);
             Badges(rt.Transform, 76f, out item.Check, out item.Video, out item.Lock);

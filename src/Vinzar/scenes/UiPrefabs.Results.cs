@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brellic;
+using Vinzar.Platform.Animation;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
@@ -53,7 +54,7 @@ public static partial class UiPrefabs
     /// The animated content of a result: a card with a badge and the title, sliding up and fading in when its
     /// "move_in" state plays.
     /// </summary>
-    static MoveInTween BuildResultStage(Transform parent, Layout ui, ImageShape badgeIcon, out Text? title)
+    static Animator BuildResultStage(Transform parent, Layout ui, ImageShape badgeIcon, out Text? title)
     {
         RectTransform stage = UiKit.Placed("Stage", parent, Centre, new Vector2(0f, ui.Pick(160f, 90f)), new Vector2(880f, 330f), Centre);
         stage.SceneObject.AddComponent(new CanvasGroup());
@@ -66,7 +67,18 @@ public static partial class UiPrefabs
         UiKit.Icon(badge.Transform, "Icon", badgeIcon, UiKit.Paper, Centre, Vector2.Zero, 92f);
         title = UiKit.Label(UiKit.Stretched("Title", stage.Transform, 40f, 30f, 40f, 80f), "", 92f, UiKit.Ink, bold: true);
 
-        return stage.SceneObject.AddComponent(new MoveInTween { Duration = MoveInSeconds, Distance = MoveInDistance });
+        // Real time, like the dialogs' waits: the content comes in whatever the time scale.
+        return stage.SceneObject.AddComponent(new Animator { Controller = MoveInController(stage.AnchoredPosition), UnscaledTime = true });
+    }
+
+    static AnimatorController MoveInController(Vector2 rest)
+    {
+        var clip = new AnimationClip(VictoryDialog.MoveInState)
+            .GroupAlpha("", Ease.Out, (0f, 0f), (MoveInSeconds * 0.6f, 1f))
+            .AnchoredPosition("", Ease.OutBack, (0f, rest - new Vector2(0f, MoveInDistance)), (MoveInSeconds, rest));
+        var controller = new AnimatorController("ResultStage");
+        controller.AddState(VictoryDialog.MoveInState, clip);
+        return controller;
     }
 
     static void BuildRateDialog(Layout ui)
@@ -98,7 +110,7 @@ public static partial class UiPrefabs
         dialog.SelectStars = UiKit.Label(prompt, Localization.SelectStars, 44f, UiKit.Gold, bold: true);
 
         UiKit.PillButton(c, "RateButton", BottomCentre, new Vector2(0f, 130f), new Vector2(480f, 150f),
-            UiKit.Accent, Localization.RateButton, ImageShape.Star, dialog.OnRate, out _);
+            UiKit.Accent, Localization.RateButton, null, dialog.OnRate, out _);
         UiKit.RoundButton(c, "CloseButton", TopRight, new Vector2(-20f, -20f), 110f, ImageShape.Cross, dialog.OnClose);
 
         panel.SceneObject.AddComponent(dialog);

@@ -8,16 +8,19 @@ namespace Vinzar.Platform.Tests.Physics;
 public sealed class ContactTests : PhysicsTest
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)] // the library orders a pair by creation; either may come first
-    public void ContactNormalsPointTowardTheReceivingBody(bool groundFirst)
+    [InlineData(true, CollisionDetectionMode.Discrete)]
+    [InlineData(false, CollisionDetectionMode.Discrete)] // the library orders a pair by creation; either may come first
+    [InlineData(true, CollisionDetectionMode.Continuous)] // its resting contacts flicker, yet begin only once
+    [InlineData(false, CollisionDetectionMode.Continuous)]
+    public void ContactNormalsPointTowardTheReceivingBody(bool groundFirst, CollisionDetectionMode mode)
     {
         BoxCollider? ground = groundFirst ? Ground() : null;
         Rigidbody ball = DynamicSphere("Ball", new Vector3(0f, 2f, 0f), 0.5f);
+        ball.CollisionDetection = mode;
         ground ??= Ground();
         EventRecorder onBall = ball.SceneObject.AddComponent(new EventRecorder());
         EventRecorder onGround = ground.SceneObject.AddComponent(new EventRecorder());
-        Step(60);
+        Step(300);
 
         Assert.Equal(new[] { "contact Ground" }, StripFrames(onBall.Lines));
         Assert.Equal(new[] { "contact Ball" }, StripFrames(onGround.Lines));
@@ -82,11 +85,61 @@ public sealed class ContactTests : PhysicsTest
         Assert.InRange(bouncer.ApexAfterFirst, 4.2f, 5.2f);
     }
 
+    [Fact]
+    public void AFailingHandlerIsLoggedAndTheOthersStillHear()
+    {
+        Ground();
+        Rigidbody ball = DynamicSphere("Ball", new Vector3(0f, 2f, 0f), 0.5f);
+        ball.SceneObject.AddComponent(new Thrower());
+        EventRecorder r = ball.SceneObject.AddComponent(new EventRecorder());
+        Step(60);
+        Assert.Equal(1, r.Count("contact"));
+        Assert.Contains(Errors, e => e.Contains("'Ball' (Thrower)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AHandlerThatDestroysTheOtherSideStopsItsEventsButNotTheStep()
+    {
+        // The side made first hears first: the ball, which switches the ground off before the ground's turn.
+        Rigidbody ball = DynamicSphere("Ball", new Vector3(0f, 2f, 0f), 0.5f);
+        ball.SceneObject.AddComponent(new SwitchesOffWhatItTouches());
+        BoxCollider ground = Ground();
+        EventRecorder onGround = ground.SceneObject.AddComponent(new EventRecorder());
+        Step(60);
+        Assert.False(ground.SceneObject.ActiveSelf);
+        Assert.Empty(onGround.Lines); // switched off before its turn came
+        Assert.True(ball.Position.Y < -1f, "the ball falls on once the ground is gone");
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ChangingAnObjectsLayerToAnIgnoredOneDropsItAtOnce()
+    {
+        Vinzar.Platform.Physics.Physics.IgnoreLayerCollision(0, 7);
+        Ground();
+        Rigidbody box = DynamicBox("Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Step(120);
+        Assert.True(box.IsSleeping);
+        box.SceneObject.Layer = 7;
+        Step(20);
+        Assert.True(box.Position.Y < 0f, $"still at {box.Position.Y}");
+    }
+
     static List<string> StripFrames(List<string> lines)
     {
         var list = new List<string>();
         foreach (string l in lines) list.Add(l.Split(" @")[0]);
         return list;
+    }
+
+    sealed class Thrower : Component
+    {
+        protected internal override void OnContactBegin(Collision collision) => throw new InvalidOperationException("boom");
+    }
+
+    sealed class SwitchesOffWhatItTouches : Component
+    {
+        protected internal override void OnContactBegin(Collision collision) => collision.SceneObject.SetActive(false);
     }
 
     sealed class VelocityRecorder : Component

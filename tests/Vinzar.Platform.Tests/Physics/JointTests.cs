@@ -196,6 +196,24 @@ public sealed class JointTests : PhysicsTest
         Assert.InRange(farthest, 0.55f, 0.8f);
     }
 
+    [Theory]
+    // spring N/m, damper N·s/m: from soft to far stiffer than one 0.02 s step can follow for 2 kg
+    [InlineData(2000f, 50f)]
+    [InlineData(20000f, 300f)]
+    [InlineData(1e7f, 1e5f)]
+    public void AHookOnAZeroLengthSpringSettlesBackOnItsMountHoweverStiff(float spring, float damper)
+    {
+        SceneObject o = Obj("Hook", new Vector3(0f, 12f, 0f));
+        Rigidbody rb = o.AddComponent(new Rigidbody { Mass = 2f, UseGravity = false });
+        o.AddComponent(new SphereCollider { Radius = 0.3f });
+        o.AddComponent(new SpringJoint { Spring = spring, Damper = damper });
+        rb.Velocity = new Vector3(3f, 1f, 0f); // kicked sideways, through the mount and out
+        Step(100);
+        Assert.True(Near(rb.Position, new Vector3(0f, 12f, 0f), 1e-3f), $"at {rb.Position}");
+        Assert.True(rb.Velocity.Length() < 1e-2f, $"still moving at {rb.Velocity}");
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void AConfigurableJointSlidesAlongItsAxisOnlyAndRestsAtItsTarget()
     {

@@ -95,6 +95,8 @@ public sealed class RigidbodyTests : PhysicsTest
         var start = new Vector3(-3f, 4f, 0f);
         rb.Transform.Position = start;
         rb.Velocity = Vector3.Zero;
+        Assert.True(rb.Transform.DrawPose!.TryGetDrawPose(out Vector3 shown, out _));
+        Assert.Equal(start, shown); // drawn where it was put before the next step comes
         Step(1);
         Assert.True(Near(rb.Position, start, 0.02f), $"at {rb.Position}");
         Assert.True(rb.Transform.DrawPose!.TryGetDrawPose(out Vector3 drawn, out _));

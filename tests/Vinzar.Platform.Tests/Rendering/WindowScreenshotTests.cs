@@ -105,7 +105,22 @@ public class WindowScreenshotTests(ITestOutputHelper output)
 
     void RunDesktop(string arguments)
     {
-        string dll = DesktopDll();
+        var (code, stdout, stderr) = DesktopProcess.Run(arguments);
+        output.WriteLine(stdout);
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+    }
+}
+
+/// <summary>Runs the executable built beside these tests (same configuration) as a child process.</summary>
+internal static class DesktopProcess
+{
+    // Test classes run side by side; only one of them may build the executable when it is missing.
+    static readonly Lazy<string> _Dll = new(DesktopDll, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static (int ExitCode, string Stdout, string Stderr) Run(string arguments)
+    {
+        string dll = _Dll.Value;
         var start = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
         {
             RedirectStandardOutput = true,
@@ -118,11 +133,9 @@ public class WindowScreenshotTests(ITestOutputHelper output)
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the demo did not finish within 3 minutes");
+            throw new TimeoutException($"'{arguments}' did not finish within 3 minutes");
         }
-        output.WriteLine(stdout.Result);
-        output.WriteLine(stderr.Result);
-        Assert.Equal(0, p.ExitCode);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>The executable built beside these tests (same configuration); built on demand when missing.</summary>

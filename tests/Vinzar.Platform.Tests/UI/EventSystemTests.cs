@@ -175,7 +175,7 @@ public class EventSystemTests
         EventSystem.Enabled = false;
         UiKit.Tap(host, AtA);
         Assert.Empty(journal);
-        Assert.Equal(0, Input.PointerInput.PendingCount);
+        Assert.Equal(0, Vinzar.Platform.Input.PointerInput.PendingCount);
     }
 
     sealed class Thrower : Component, IPointerDownHandler

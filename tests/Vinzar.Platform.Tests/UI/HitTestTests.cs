@@ -103,6 +103,24 @@ public class HitTestTests
     }
 
     [Fact]
+    public void A_raycaster_or_scaler_added_or_destroyed_later_is_noticed()
+    {
+        var host = UiKit.Boot();
+        Canvas canvas = UiKit.Canvas(raycaster: false);
+        Image img = UiKit.Fill(UiKit.Rect(canvas, "Box", Vector2.Zero, Vector2.Zero, new Vector2(100, 100)));
+        Assert.Null(EventSystem.Raycast(new Vector2(150, 150)));
+        var raycaster = canvas.SceneObject.AddComponent(new GraphicRaycaster());
+        Assert.Same(img, EventSystem.Raycast(new Vector2(10, 10)));
+
+        canvas.SceneObject.AddComponent(new CanvasScaler { ReferenceResolution = new Vector2(270, 480) });
+        Assert.Same(img, EventSystem.Raycast(new Vector2(150, 150)));   // twice the size now
+
+        Component.Destroy(raycaster);
+        host.Step(1);
+        Assert.Null(EventSystem.Raycast(new Vector2(10, 10)));
+    }
+
+    [Fact]
     public void Edges_count_on_the_left_and_bottom_only()
     {
         UiKit.Boot();

@@ -2,12 +2,38 @@ using Vinzar.Platform.Runtime;
 
 namespace Vinzar;
 
-/// <summary>The race ghost: replays a level's motion record beside the hero. A later issue fills the playback.</summary>
+/// <summary>
+/// The race ghost: a second, non-physical hero figure that replays the level's motion record beside the player.
+/// This version keeps the play operations and the arrival flag; playback of the record comes with the record
+/// format. Switched on by <see cref="BeginPlay"/>, off by <see cref="EndPlay"/>.
+/// </summary>
 public sealed class DemoHero : Component
 {
+    byte[]? _Record;
+
+    /// <summary>True once the ghost has reached its finish since the last restart.</summary>
     public bool Finished { get; private set; }
 
-    public void BeginPlay(byte[] raceRecord) => SceneObject.SetActive(true);
-    public void Reset() => Finished = false;
-    public void EndPlay() => SceneObject.SetActive(false);
+    public bool HasRecord => _Record != null;
+
+    public void BeginPlay(byte[] raceRecord)
+    {
+        SceneObject.SetActive(true);
+        _Record = raceRecord;
+        Finished = false;
+    }
+
+    public void Reset()
+    {
+        Finished = false;
+    }
+
+    /// <summary>The ghost has read its record's finish (the playback sets this; tests too).</summary>
+    internal void MarkFinished() => Finished = true;
+
+    public void EndPlay()
+    {
+        _Record = null;
+        SceneObject.SetActive(false);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vinzar.Platform.Animation;
 using Vinzar.Platform.Math;
 using Vinzar.Platform.Physics;
 using Vinzar.Platform.Rendering;
@@ -50,7 +51,7 @@ public sealed class Hero : Component
     public Transform? RopeTM;
     public TrailRenderer? Trail;
     public Transform? HandTM;
-    public HeroAnimatorStandIn? Anim;
+    public Animator? Anim;
     public Transform? UnitTM;
     public UnitCustomizer? TheOneCustomizer;
     public HyperCustomizer? HyperCustomizer;
@@ -58,7 +59,7 @@ public sealed class Hero : Component
 
     // ---- state ----
 
-    // Water joins the mask at creation: the rope snaps when water comes between hero and hanger.
+    // Water joins the mask at creation (when water breaks the rope): the rope snaps when water comes between hero and hanger.
     int _RopeRaycastMask = LayerType.DefaultMask | LayerType.BatutMask | LayerType.HangerMask | LayerType.EnemyMask;
     bool _IsPlaying;
     State _State;
@@ -82,6 +83,7 @@ public sealed class Hero : Component
     float _VictoryStopTime;
     Vector3 _VictoryDeaceleration;
     Vector3 _LastFrameVelocity;
+    ModelDrawPose? _ModelPose;
 
     /// <summary>The game controller as the hero sees it; tests put a stand-in here.</summary>
     internal IHeroGame Game = GameApiLink.Instance;
@@ -104,7 +106,7 @@ public sealed class Hero : Component
     internal float PullTimer => _Pulltimer;
     internal bool NeedSwing => _NeedSwing;
     internal float RotationYSpeed { get => _RotationYSpeed; set => _RotationYSpeed = value; }
-    internal float UnitTurn => _UnitTurn;
+    internal float UnitTurn { get => _UnitTurn; set => _UnitTurn = value; }
     internal float VictoryStopTime => _VictoryStopTime;
     internal Vector3 VictoryDeceleration => _VictoryDeaceleration;
     internal int RopeRaycastMask => _RopeRaycastMask;
@@ -114,10 +116,15 @@ public sealed class Hero : Component
 
     protected override void OnCreate()
     {
-        _RopeRaycastMask |= LayerType.WaterMask;
+        if (GameRules.WaterBreakRope) _RopeRaycastMask |= LayerType.WaterMask;
         HeroAnims.Initialize();
         if (Body == null) Log.Error($"Hero '{Name}' has no body.");
         if (UnitTM == null) Log.Error($"Hero '{Name}' has no model.");
+        else
+        {
+            _ModelPose = new ModelDrawPose(this, UnitTM);
+            UnitTM.DrawPose = _ModelPose;
+        }
     }
 
     protected override void OnFrame()
@@ -140,6 +147,8 @@ public sealed class Hero : Component
 
     protected override void OnPhysicsStep()
     {
+        // The model's pose as the last world step left it: where its drawing glides from until the next one.
+        if (_ModelPose != null && UnitTM != null) _ModelPose.Previous = UnitTM.Rotation;
         if (_MainMenu || Body == null) return;
         if (_State == State.Victory)
         {
@@ -256,6 +265,7 @@ public sealed class Hero : Component
 
         _RotationYSpeed = 0f;
         if (UnitTM != null) UnitTM.LocalRotation = Quaternion.Identity;
+        SnapModelPose();
     }
 
     /// <summary>Play ends: lets go, stops the hero's routines and switches it off.</summary>
@@ -562,6 +572,7 @@ public sealed class Hero : Component
         if (UnitTM != null) UnitTM.LocalRotation = Quaternion.Identity;
         Transform? anchor = Game.PreviewHeroTM;
         if (anchor != null) Teleport(anchor.Position, anchor.Rotation);
+        SnapModelPose();
         Anim_Play(HeroAnims.AnimPlay_ChairIdle);
         _NextAnim = RandomSource.Shared.Range(1f, 2f);
     }
@@ -613,10 +624,42 @@ public sealed class Hero : Component
         }
     }
 
+    /// <summary>The model is drawn where it is now, without turning there from its last pose.</summary>
+    void SnapModelPose()
+    {
+        if (_ModelPose != null && UnitTM != null) _ModelPose.Previous = UnitTM.Rotation;
+    }
+
     /// <summary>Moves the body (and the object) at once, without gliding there in the drawn picture.</summary>
     void Teleport(Vector3 position, Quaternion rotation)
     {
         if (Body != null) Body.Teleport(position, rotation);
         else Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>
+    /// Draws the model between its poses of the last two physics steps, as the body is drawn, so that its turns
+    /// (the hanging pose, the spin, the victory turn) do not judder when frames and steps do not line up.
+    /// </summary>
+    sealed class ModelDrawPose : IDrawPose
+    {
+        readonly Hero _Hero;
+        readonly Transform _Unit;
+        public Quaternion Previous = Quaternion.Identity;
+
+        public ModelDrawPose(Hero hero, Transform unit)
+        {
+            _Hero = hero;
+            _Unit = unit;
+            Previous = unit.Rotation;
+        }
+
+        public bool TryGetDrawPose(out Vector3 position, out Quaternion rotation)
+        {
+            Transform parent = _Unit.Parent ?? _Hero.Transform;
+            position = Vector3.Transform(_Unit.LocalPosition, parent.DrawMatrix);
+            rotation = Quaternion.Slerp(Previous, _Unit.Rotation, Time.PhysicsInterpolation);
+            return true;
+        }
     }
 }

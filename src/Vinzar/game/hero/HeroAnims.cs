@@ -1,6 +1,12 @@
+using Vinzar.Platform.Animation;
+
 namespace Vinzar;
 
-/// <summary>The hero animation controller's parameter and state identifiers (name hashes).</summary>
+/// <summary>
+/// The identifiers (the animation system's name hashes) of the hero animation controller's flags, trigger and
+/// directly started states, and of the main-menu idle clips. Motion records carry these values, so the hash must
+/// stay the animation system's own.
+/// </summary>
 public static class HeroAnims
 {
     public static int AnimBool_FlyDown;
@@ -11,10 +17,27 @@ public static class HeroAnims
     public static int AnimPlay_ChairIdle;
     public static int AnimPlay_FlyDown;
     public static int AnimTrigger_Loose;
+    /// <summary>Triggers of the main-menu idle clips, in the order of <see cref="MenuClipLengths"/>.</summary>
     public static int[] MenuAnimIDs = Array.Empty<int>();
 
-    /// <summary>Seconds; the main-menu idle clips, in the order of <see cref="MenuAnimIDs"/>.</summary>
+    /// <summary>Seconds; the lengths of the main-menu idle clips.</summary>
     public static readonly float[] MenuClipLengths = { 10.0f, 2.0f, 7.6f };
 
-    public static void Initialize() { }
+    static readonly string[] MenuAnimNames = { "chair_talk", "chair_laugh", "chair_type" };
+
+    /// <summary>Fills every identifier; calling it again gives the same values.</summary>
+    public static void Initialize()
+    {
+        AnimBool_FlyDown = Animator.StringToHash("fly_down");
+        AnimBool_FlyUp = Animator.StringToHash("fly_up");
+        AnimBool_NormalGrab = Animator.StringToHash("normal_grab");
+        AnimBool_UpsideGrab = Animator.StringToHash("upside_grab");
+        AnimBool_Victory = Animator.StringToHash("victory");
+        AnimPlay_ChairIdle = Animator.StringToHash("Chair Idle");
+        AnimPlay_FlyDown = Animator.StringToHash("FlyDown");
+        AnimTrigger_Loose = Animator.StringToHash("loose");
+        var ids = new int[MenuClipLengths.Length];
+        for (int i = 0; i < ids.Length; i++) ids[i] = Animator.StringToHash(MenuAnimNames[i]);
+        MenuAnimIDs = ids;
+    }
 }

@@ -23,8 +23,8 @@ internal sealed class GameApiLink : IHeroGame
 {
     public static readonly GameApiLink Instance = new();
 
-    public Hanger? NearestHanger => null; // until the game controller publishes its current level: GameAPI.Instance?.Level?.Nearest
-    public Transform? StartPosition => null; // likewise: GameAPI.Instance?.Level?.StartPosition
+    public Hanger? NearestHanger => GameAPI.Instance?.Level?.Nearest;
+    public Transform? StartPosition => GameAPI.Instance?.Level?.StartPosition;
     public GameConfig? Config => ConfigAPI.GameCfg;
     public float CameraAngleY => GameAPI.Instance?.Camera?.AngleY ?? 0f;
     public Transform? PreviewHeroTM => GameAPI.Instance?.PreviewHeroTM;

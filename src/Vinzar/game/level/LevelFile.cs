@@ -26,6 +26,8 @@ namespace Vinzar;
 ///   ]
 /// }
 /// </code>
+/// Solid boxes may carry <c>"mover": { "endOffset": [0, 8, 0], "moveTime": 1.5 }</c> (back and forth) and
+/// <c>"rotator": { "speed": 60 }</c> (a steady turn about their own z axis, degrees per second).
 /// Kinds: hanger, trampoline, water, wall, ceiling, block, ground, platform. Rotations are Euler degrees applied
 /// about z, then x, then y; sizes are full box sizes in metres. Unknown fields are errors, so a misspelt value
 /// cannot silently fall back to its default.
@@ -67,8 +69,9 @@ public static class LevelFile
     static readonly string[] HangerFields = { "kind", "position", "rotation", "scale", "spring", "damper", "mass", "radius", "post", "markMinScale", "markMaxScale", "markScaleTime" };
     static readonly string[] TrampolineFields = { "kind", "position", "rotation", "scale", "size", "spring", "damper", "color" };
     static readonly string[] WaterFields = { "kind", "position", "rotation", "scale", "size" };
-    static readonly string[] SolidFields = { "kind", "position", "rotation", "scale", "size", "color", "mover" };
+    static readonly string[] SolidFields = { "kind", "position", "rotation", "scale", "size", "color", "mover", "rotator" };
     static readonly string[] MoverFields = { "endOffset", "moveTime", "relativePosition" };
+    static readonly string[] RotatorFields = { "speed" };
 
     /// <summary>
     /// Parses <paramref name="json"/> read from <paramref name="path"/>. Returns the level, or null after adding
@@ -227,6 +230,7 @@ public static class LevelFile
                 if (r.Require(e, "size", p + "size", out JsonElement bs)) r.PositiveVector(bs, p + "size", MaxSize, out o.Size);
                 o.Color = r.OptionalColor(e, p);
                 if (e.TryGetProperty("mover", out JsonElement mover)) o.Mover = ReadMover(r, mover, p + "mover");
+                if (e.TryGetProperty("rotator", out JsonElement rotator)) o.Rotator = ReadRotator(r, rotator, p + "rotator");
                 break;
         }
         if (r.Require(e, "position", p + "position", out JsonElement pos)) r.Vector(pos, p + "position", MaxCoordinate, out o.Position);
@@ -249,6 +253,23 @@ public static class LevelFile
         if (r.Require(e, "moveTime", p + "moveTime", out _)) r.OptionalPositive(e, "moveTime", p, 600f, ref m.MoveTime);
         r.OptionalFloat(e, "relativePosition", p, 0f, 2f, ref m.RelativePosition);
         return m;
+    }
+
+    static RotatorRecord? ReadRotator(Reader r, JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            r.Fail(at, "must be an object");
+            return null;
+        }
+        var t = new RotatorRecord();
+        string p = at + ".";
+        r.CheckFields(e, p, RotatorFields);
+        if (!r.Require(e, "speed", p + "speed", out JsonElement speed)) return t;
+        r.OptionalFloat(e, "speed", p, -720f, 720f, ref t.Speed);
+        if (speed.ValueKind == JsonValueKind.Number && speed.TryGetSingle(out float v) && v == 0f)
+            r.Fail(p + "speed", "must not be 0 (leave the rotator out for a box that stands still)");
+        return t;
     }
 
     internal static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);

@@ -62,6 +62,9 @@ public sealed class LevelObjectRecord
 
     /// <summary>Back-and-forth motion of a solid box, or null.</summary>
     public MoverRecord? Mover;
+
+    /// <summary>Steady turn of a solid box about its own z axis (a rotating bar), or null.</summary>
+    public RotatorRecord? Rotator;
 }
 
 public sealed class MoverRecord
@@ -69,4 +72,10 @@ public sealed class MoverRecord
     public Vector3 EndOffset;
     public float MoveTime = 1f;
     public float RelativePosition;
+}
+
+public sealed class RotatorRecord
+{
+    /// <summary>Degrees per second about the box's own z axis; positive turns x toward y (anticlockwise on screen).</summary>
+    public float Speed;
 }

@@ -44,7 +44,8 @@ public sealed class CharactersDialog : Dialog
     }
 
     /// <summary>The page the picker opens on for a hero kind.</summary>
-    public int PageOf(HeroType heroType) => _PanelIndexByHeroType[(int)heroType];
+    public int PageOf(HeroType heroType) =>
+        (uint)heroType < (uint)_PanelIndexByHeroType.Length ? _PanelIndexByHeroType[(int)heroType] : _PanelIndexByHeroType[(int)HeroType.Hyper];
 
     public override void Show()
     {
@@ -52,7 +53,9 @@ public sealed class CharactersDialog : Dialog
         if (ScrollSnap != null)
         {
             ScrollContent?.RebuildLayout();
-            ScrollSnap.GoToPage(PageOf(ProfileAPI.Data!.SelectedHeroType), animated: false);
+            int page = PageOf(ProfileAPI.Data!.SelectedHeroType);
+            if (page < ScrollItems.Length && ScrollItems[page] is RectTransform item) ScrollSnap.GoToPage(item, animated: false);
+            else ScrollSnap.GoToPage(page, animated: false);
         }
         Setup();
     }
@@ -60,7 +63,13 @@ public sealed class CharactersDialog : Dialog
     public void Setup()
     {
         for (int i = 0; i < HyperPanels.Length; i++) HyperPanels[i].Setup(HeroType.Hyper, i, _OnClickHyper!);
-        for (int i = 0; i < TheOnePanels.Length; i++) TheOnePanels[i].Setup(HeroType.TheOne, i, _OnClickTheOne!);
+        // Only as many human heroes as the configuration lists outfits for.
+        for (int i = 0; i < TheOnePanels.Length; i++)
+        {
+            bool offered = i < ConfigAPI.TheOneUnitNames.Length;
+            TheOnePanels[i].SceneObject.SetActive(offered);
+            if (offered) TheOnePanels[i].Setup(HeroType.TheOne, i, _OnClickTheOne!);
+        }
         for (int i = 0; i < SpherePanels.Length; i++) SpherePanels[i].Setup(HeroType.Sphere, i, _OnClickSphere!);
     }
 

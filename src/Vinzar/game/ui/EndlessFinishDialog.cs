@@ -1,5 +1,6 @@
 using System.Collections;
 using Brellic;
+using Vinzar.Platform.Animation;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
@@ -11,10 +12,12 @@ namespace Vinzar;
 /// </summary>
 public sealed class EndlessFinishDialog : Dialog
 {
-    public MoveInTween? StageAnimator;
+    public Animator? StageAnimator;
     public Text? Title;
 
     public static EndlessFinishDialog? Instance { get; private set; }
+
+    Routine? _Reveal;
 
     static readonly WaitRealSeconds ContentWait = new(VictoryDialog.ContentDelay);
 
@@ -37,7 +40,9 @@ public sealed class EndlessFinishDialog : Dialog
         StageAnimator?.SceneObject.SetActive(false);
         GameAPI? game = GameAPI.Instance;
         if (Title != null && game != null) Title.Value = Localization.EndlessResultCaption(game.EndlessLevel, game.EndlessDistance);
-        StartRoutine(ShowPanel());
+        // A second result while the first still comes in starts over.
+        StopRoutine(_Reveal);
+        _Reveal = StartRoutine(ShowPanel());
     }
 
     IEnumerator ShowPanel()

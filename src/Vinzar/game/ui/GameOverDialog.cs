@@ -1,5 +1,6 @@
 using System.Collections;
 using Brellic;
+using Vinzar.Platform.Animation;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
@@ -11,10 +12,12 @@ namespace Vinzar;
 /// </summary>
 public sealed class GameOverDialog : Dialog
 {
-    public MoveInTween? StageAnimator;
+    public Animator? StageAnimator;
     public Text? Title;
 
     public static GameOverDialog? Instance { get; private set; }
+
+    Routine? _Reveal;
 
     static readonly WaitRealSeconds ContentWait = new(VictoryDialog.ContentDelay);
 
@@ -39,8 +42,10 @@ public sealed class GameOverDialog : Dialog
     {
         base.Show();
         StageAnimator?.SceneObject.SetActive(false);
-        if (Title != null) Title.Value = VictoryDialog.ResultTitle(CurrentLevelType(), victory);
-        StartRoutine(ShowButtonPanel());
+        if (Title != null) Title.Value = VictoryDialog.ResultTitle(GameAPI.Instance?.Level?.LevelType ?? LevelType.Default, victory);
+        // A second result while the first still comes in starts over.
+        StopRoutine(_Reveal);
+        _Reveal = StartRoutine(ShowButtonPanel());
     }
 
     IEnumerator ShowButtonPanel()
@@ -68,7 +73,4 @@ public sealed class GameOverDialog : Dialog
         MainMenuDialog.Instance?.Show();
         BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
     }
-
-    // Until the controller publishes its current level, results read as a default level.
-    static LevelType CurrentLevelType() => LevelType.Default;
 }

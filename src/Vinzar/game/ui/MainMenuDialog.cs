@@ -1,4 +1,5 @@
 using Brellic;
+using Vinzar.Platform.Input;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
@@ -53,6 +54,15 @@ public sealed class MainMenuDialog : Dialog
 
     protected override void OnStart() => Show();
 
+    protected override void OnFrame()
+    {
+        // Enter plays the default mode, unless a fade is covering the screen and swallowing input.
+        if (!KeyboardInput.WasPressed(Key.Enter)) return;
+        BlackDialog? overlay = BlackDialog.Instance;
+        if (overlay != null && overlay.IsVisible && overlay.SwallowsInput) return;
+        OnPlayDefault();
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
@@ -72,7 +82,13 @@ public sealed class MainMenuDialog : Dialog
     public override void Show()
     {
         base.Show();
-        ProfileData data = ProfileAPI.Data!;
+        ProfileData? data = ProfileAPI.Data;
+        if (data == null)
+        {
+            // Only a scene opened without the loader gets here; the controller sends it back to the loader.
+            Log.Warning("MainMenuDialog: no profile loaded");
+            return;
+        }
         if (GameRules.BallGame)
         {
             PlayBallButton?.SetActive(true);

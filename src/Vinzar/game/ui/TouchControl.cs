@@ -11,6 +11,10 @@ namespace Vinzar;
 /// </summary>
 public sealed class TouchControl : Component, IPointerDownHandler, IPointerUpHandler
 {
+    // Where the surface's press and release go; the game controller's hero unless a test points them elsewhere.
+    internal Action? HangTarget;
+    internal Action<bool>? ReleaseTarget;
+
     bool _PointerHeld;
     bool _KeyHeld;
 
@@ -53,13 +57,15 @@ public sealed class TouchControl : Component, IPointerDownHandler, IPointerUpHan
     public void OnDown()
     {
         if (!IsActiveAndEnabled) return;
-        GameAPI.Instance?.Hero?.Hang();
+        if (HangTarget != null) HangTarget();
+        else GameAPI.Instance?.Hero?.Hang();
     }
 
     /// <summary>Release: a release made by the player.</summary>
     public void OnUp()
     {
         if (!IsActiveAndEnabled) return;
-        GameAPI.Instance?.Hero?.ReleaseHang(user: true);
+        if (ReleaseTarget != null) ReleaseTarget(true);
+        else GameAPI.Instance?.Hero?.ReleaseHang(user: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Brellic;
+using Vinzar.Platform.Animation;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
@@ -20,11 +21,13 @@ public sealed class VictoryDialog : Dialog
 
     public const string MoveInState = "move_in";
 
-    public MoveInTween? StageAnimator;
+    public Animator? StageAnimator;
     public SceneObject? ButtonPanel;
     public Text? Title;
 
     public static VictoryDialog? Instance { get; private set; }
+
+    Routine? _Reveal;
 
     static readonly WaitRealSeconds ContentWait = new(ContentDelay);
     static readonly WaitRealSeconds ButtonPanelWait = new(ButtonPanelDelay);
@@ -56,8 +59,10 @@ public sealed class VictoryDialog : Dialog
         base.Show();
         StageAnimator?.SceneObject.SetActive(false);
         ButtonPanel?.SetActive(false);
-        if (Title != null) Title.Value = ResultTitle(CurrentLevelType(), victory);
-        StartRoutine(ShowButtonPanel(victory));
+        if (Title != null) Title.Value = ResultTitle(GameAPI.Instance?.Level?.LevelType ?? LevelType.Default, victory);
+        // A second result while the first still comes in starts over.
+        StopRoutine(_Reveal);
+        _Reveal = StartRoutine(ShowButtonPanel(victory));
     }
 
     /// <summary>The title of a result: races name the winner, every other level is simply completed.</summary>
@@ -75,7 +80,7 @@ public sealed class VictoryDialog : Dialog
         ButtonPanel?.SetActive(true);
     }
 
-    internal static void PlayMoveIn(MoveInTween? animator)
+    internal static void PlayMoveIn(Animator? animator)
     {
         if (animator == null) return;
         animator.SceneObject.SetActive(true);
@@ -101,7 +106,4 @@ public sealed class VictoryDialog : Dialog
         MainMenuDialog.Instance?.Show();
         BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
     }
-
-    // Until the controller publishes its current level, results read as a default level.
-    static LevelType CurrentLevelType() => LevelType.Default;
 }

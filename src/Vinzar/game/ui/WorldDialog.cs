@@ -1,4 +1,5 @@
 using Brellic;
+using Vinzar.Platform.Input;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
@@ -7,7 +8,8 @@ namespace Vinzar;
 /// <summary>
 /// The in-game HUD: the touch surface that drives the rope, the way back to the menu, the pause toggle and the
 /// endless run's progress. Pauses the game when the app goes to the background and stays paused when it returns,
-/// until the player resumes. Shown and hidden by the play cycle in <see cref="GameAPI"/>.
+/// until the player resumes; a pause also holds against the level-start ramp. Shown and hidden by the play cycle
+/// in <see cref="GameAPI"/>.
 /// </summary>
 public sealed class WorldDialog : Dialog
 {
@@ -33,6 +35,19 @@ public sealed class WorldDialog : Dialog
     }
 
     protected override void OnStart() => Hide();
+
+    protected override void OnFrame()
+    {
+        // The desktop's pause keys work like the pause toggle.
+        if (KeyboardInput.WasPressed(Key.Escape) || KeyboardInput.WasPressed(Key.P)) OnPause();
+    }
+
+    protected override void OnLateFrame()
+    {
+        // A pause holds, also against the level-start ramp that raises the time scale every frame: put it back
+        // to 0 after all per-frame work, before the next frame's physics.
+        if (_Pause && Time.TimeScale != 0f) Time.TimeScale = 0f;
+    }
 
     protected override void OnAppPaused(bool paused)
     {

@@ -209,8 +209,11 @@ public static class LevelPrefabs
             Model("Top", box.Transform, Mesh.Box, Lighter(material), new Vector3(0, o.Size.Y * 0.5f - 0.1f, 0),
                 new Vector3(o.Size.X + 0.04f, 0.22f, o.Size.Z + 0.04f));
         }
-        if (o.Mover == null) return null;
+        if (o.Mover == null && o.Rotator == null) return null;
         box.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, Interpolation = RigidbodyInterpolation.Interpolate });
+        // A rotating bar turns steadily in the plane of play.
+        if (o.Rotator != null) box.AddComponent(new RotatorA { Axis = AxisType.Z, Speed = o.Rotator.Speed });
+        if (o.Mover == null) return null;
         return box.AddComponent(new MoverA
         {
             EndOffset = o.Mover.EndOffset,

@@ -162,6 +162,9 @@ public sealed class HeroFlightTests
         Assert.Equal(CollisionDetectionMode.Discrete, scene.Body.CollisionDetection);
         Assert.Equal(Vector3.Zero, scene.Body.Velocity);
         Assert.Equal(stopTime, scene.Hero.VictoryStopTime, 3);
+        Vector3 heading = velocity == Vector3.Zero ? Vector3.UnitX : Vector3.Normalize(velocity);
+        float speed = MathF.Max(velocity.Length(), 0.1f);
+        AssertNear(-heading * (speed * speed / 14f), scene.Hero.VictoryDeceleration, 1e-3f, "deceleration");
 
         int steps = (int)MathF.Ceiling(stopTime / HeroScene.Step) + 5;
         scene.Run(steps);
@@ -264,6 +267,26 @@ public sealed class HeroFlightTests
         Assert.Equal(expected, scene.Hero.RotationYSpeed, 3);
         float angle = Rotations.Angle(before, scene.Hero.UnitTM.LocalRotation);
         Assert.Equal(MathF.Abs(turned), angle, 1);
+    }
+
+    [Fact]
+    public void TheModelIsDrawnBetweenItsPosesOfTheLastTwoSteps()
+    {
+        var scene = new HeroScene(Vector3.Zero, gravity: 0f);
+        scene.Run(2);
+        scene.Hero.RotationYSpeed = 200f;
+        scene.Run(1);
+        Quaternion before = scene.Hero.UnitTM!.Rotation;
+
+        // One step, and half a step left over for drawing.
+        FrameLoop.RunFrame(0.03f);
+
+        Quaternion after = scene.Hero.UnitTM.Rotation;
+        Quaternion drawn = Quaternion.CreateFromRotationMatrix(scene.Hero.UnitTM.DrawMatrix);
+        float turn = Rotations.Angle(before, after);
+        Assert.True(turn > 3f, $"the spin turned the model by only {turn}°");
+        Assert.Equal(turn / 2f, Rotations.Angle(before, drawn), 1);
+        Assert.Equal(turn / 2f, Rotations.Angle(drawn, after), 1);
     }
 
     [Theory]

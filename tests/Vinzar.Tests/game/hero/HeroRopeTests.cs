@@ -54,6 +54,32 @@ public sealed class HeroRopeTests
         Assert.True(scene.Hero.IsHanging);
     }
 
+    [Fact]
+    public void TheLevelsOwnSprungHangerHoldsASwingingHero()
+    {
+        var scene = new HeroScene(new Vector3(-8f, 6f, 0f));
+        var root = new SceneObject("Level").Transform;
+        Hanger hanger = LevelPrefabs.BuildHanger(new LevelObjectRecord { Kind = LevelObjectKind.Hanger, Position = new Vector3(0f, 10f, 0f) }, root);
+        scene.Game.NearestHanger = hanger;
+        scene.Run(1);
+
+        scene.Hero.Hang();
+        Assert.True(scene.Hero.IsHanging);
+        float length = Vector3.Distance(scene.Position, hanger.Transform.Position);
+        float worst = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            scene.Run();
+            worst = MathF.Max(worst, MathF.Abs(Vector3.Distance(scene.Position, hanger.Transform.Position) - length));
+        }
+
+        Assert.True(scene.Hero.IsHanging, "the rope snapped on the hanger's own parts");
+        Assert.True(worst < 0.03f * length, $"rope length drifted by {worst} m");
+        // The hook gives on its spring but stays near its mount.
+        Assert.True(Vector3.Distance(new Vector3(0f, 10f, 0f), hanger.Transform.Position) < 0.5f, $"hook pulled to {hanger.Transform.Position}");
+        Assert.Equal(0f, scene.Position.Z, 3);
+    }
+
     public enum Refusal { NotPlaying, Dead, AlreadyHanging, NoHangerInReach }
 
     [Theory]
@@ -217,6 +243,49 @@ public sealed class HeroRopeTests
         Assert.Equal(pumping, scene.Hero.NeedSwing);
     }
 
+    [Theory]
+    [InlineData(3f, 5f, Hero.HangType.Normal, 0f)]
+    [InlineData(0f, 5f, Hero.HangType.Normal, 0f)]
+    [InlineData(-3f, 5f, Hero.HangType.Normal, 180f)]
+    [InlineData(3f, -5f, Hero.HangType.UpsideDown, 180f)]
+    [InlineData(-3f, -5f, Hero.HangType.UpsideDown, 0f)]
+    public void AtATurningPointTheModelTurnsToFaceTheWayItWillSwing(float x, float y, Hero.HangType hang, float turn)
+    {
+        var scene = new HeroScene(Vector3.Zero, gravity: 0f);
+        scene.AddHanger(new Vector3(x, y, 0f));
+        scene.Hero.Hang();
+        Assert.Equal(hang, scene.Hero.CurrentHangType);
+        scene.Hero.UnitTurn = 180f - turn;
+        scene.Body.Velocity = new Vector3(0f, -0.5f, 0f);
+        scene.Hero.LastFrameVelocity = new Vector3(0f, 0.5f, 0f);
+
+        scene.Hero.PhysicsStep_OnHanger();
+
+        Assert.Equal(turn, scene.Hero.UnitTurn);
+    }
+
+    [Fact]
+    public void AwayFromATurningPointTheFacingKeepsItsValue()
+    {
+        var scene = new HeroScene(Vector3.Zero, gravity: 0f);
+        scene.AddHanger(new Vector3(-3f, 5f, 0f));
+        scene.Hero.Hang();
+        scene.Body.Velocity = new Vector3(2f, -0.5f, 0f);
+        scene.Hero.LastFrameVelocity = new Vector3(2f, -0.4f, 0f);
+
+        scene.Hero.PhysicsStep_OnHanger();
+
+        Assert.Equal(0f, scene.Hero.UnitTurn);
+    }
+
+    [Fact]
+    public void TheRopeTestSeesObstaclesTrampolinesHangersTargetsAndWaterButNeverTheHero()
+    {
+        var scene = new HeroScene(Vector3.Zero, gravity: 0f);
+        Assert.Equal(11281, scene.Hero.RopeRaycastMask);
+        Assert.Equal(0, scene.Hero.RopeRaycastMask & LayerType.HeroMask);
+    }
+
     [Fact]
     public void PumpingLiftsTheSwingUpToTheHangerButNeverOverTheTop()
     {
@@ -261,7 +330,8 @@ public sealed class HeroRopeTests
         scene.Run(2);
         Assert.True(scene.Hero.IsHanging);
 
-        scene.AddBox(name, layer, new Vector3(0f, 4f, 0f), new Vector3(3f, 0.5f, 1f), trigger);
+        SceneObject blocker = scene.AddBox(name, layer, new Vector3(0f, 4f, 0f), new Vector3(3f, 0.5f, 1f), trigger);
+        if (layer == LayerType.Hanger) blocker.AddComponent(new Hanger());
         scene.Run(1);
 
         Assert.Equal(!snaps, scene.Hero.IsHanging);

@@ -16,9 +16,17 @@ public class UiPrefabsTests
     public void ACanvasPublishesEveryDialogAndStartsOnTheMenuBehindTheCover(DeviceOrientationType orientation, int w, int h)
     {
         var errors = new List<string>();
-        Log.Written += (level, text) => { if (level != LogLevel.Info) errors.Add(text); };
-        var ui = new UiScene(orientation, w, h);
-        ui.Host.Step();
+        Action<LogLevel, string> listen = (level, text) => { if (level != LogLevel.Info) errors.Add(text); };
+        Log.Written += listen;
+        try
+        {
+            var ui = new UiScene(orientation, w, h);
+            ui.Host.Step();
+        }
+        finally
+        {
+            Log.Written -= listen;
+        }
 
         Assert.NotNull(MainMenuDialog.Instance);
         Assert.NotNull(WorldDialog.Instance);

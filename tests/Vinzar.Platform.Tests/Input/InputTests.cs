@@ -1,0 +1,60 @@
+using System.Numerics;
+using Vinzar.Platform.Hosting;
+using Vinzar.Platform.Input;
+using Vinzar.Platform.Runtime;
+
+namespace Vinzar.Platform.Tests.Input;
+
+[Collection("Runtime")]
+public class InputTests
+{
+    /// <summary>Records, inside the frame, what the keyboard says.</summary>
+    sealed class KeyWatcher : Component
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnFrame() =>
+            Seen.Add($"back={KeyboardInput.BackPressed} space={KeyboardInput.IsDown(Key.Space)}");
+    }
+
+    [Fact]
+    public void Back_is_pressed_for_exactly_the_frame_escape_went_down_even_if_released_within_it()
+    {
+        EngineRuntime.Reset();
+        var host = new HeadlessHost();
+        var watcher = new SceneObject("Watcher").AddComponent(new KeyWatcher());
+
+        host.SetKey(Key.Escape, true);
+        host.Step(2);
+        host.SetKey(Key.Escape, false);
+        host.Step(1);
+        host.SetKey(Key.Escape, true);
+        host.SetKey(Key.Escape, false);   // a tap shorter than a frame
+        host.SetKey(Key.Space, true);
+        host.Step(1);
+
+        Assert.Equal(new[]
+        {
+            "back=True space=False", "back=False space=False", "back=False space=False", "back=True space=True",
+        }, watcher.Seen);
+    }
+
+    [Fact]
+    public void The_pointer_queue_keeps_every_event_of_a_frame_in_order_and_tracks_the_state()
+    {
+        EngineRuntime.Reset();
+        PointerInput.Push(PointerEventKind.Down, new Vector2(1, 2));
+        PointerInput.Push(PointerEventKind.Move, new Vector2(3, 4));
+        Assert.True(PointerInput.IsDown);
+        PointerInput.Push(PointerEventKind.Up, new Vector2(5, 6));
+        Assert.False(PointerInput.IsDown);
+        Assert.Equal(new Vector2(5, 6), PointerInput.Position);
+        Assert.Equal(3, PointerInput.PendingCount);
+        Assert.Equal(PointerEventKind.Move, PointerInput.GetPending(1).Kind);
+
+        // The UI's input stage drains the queue whether or not anything was hit.
+        var host = new HeadlessHost();
+        Vinzar.Platform.UI.EventSystem.Install();
+        host.Step(1);
+        Assert.Equal(0, PointerInput.PendingCount);
+    }
+}

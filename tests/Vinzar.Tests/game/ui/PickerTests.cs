@@ -1,0 +1,143 @@
+using Brellic;
+using Vinzar.Platform.Runtime;
+
+namespace Vinzar.Tests.game.ui;
+
+[Collection("Runtime")]
+public class PickerTests
+{
+    readonly UiScene _Ui;
+
+    public PickerTests()
+    {
+        _Ui = new UiScene();
+        _Ui.Host.Step();
+        _Ui.Uncover();
+        MainMenuDialog.Instance!.Hide();
+    }
+
+    [Fact]
+    public void ANewProfileChecksTheRedHyperHeroAndBadgesTheRest()
+    {
+        CharactersDialog heroes = CharactersDialog.Instance!;
+        heroes.Show();
+        Assert.Equal(heroes.PageOf(HeroType.Hyper), heroes.ScrollSnap!.CurrentPage);
+        CharacterPanel red = heroes.HyperPanels[(int)HeroHyperType.Red];
+        Assert.True(red.Check!.ActiveSelf);
+        Assert.False(red.Video!.ActiveSelf);
+        Assert.False(red.Lock!.ActiveSelf);
+        for (int i = 1; i < heroes.HyperPanels.Length; i++)
+        {
+            Assert.False(heroes.HyperPanels[i].Check!.ActiveSelf);
+            Assert.True(heroes.HyperPanels[i].Video!.ActiveSelf);
+        }
+        foreach (CharacterPanel p in heroes.SpherePanels) Assert.True(p.Video!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(HeroType.Sphere, 0)]
+    [InlineData(HeroType.Hyper, 1)]
+    [InlineData(HeroType.TheOne, 2)]
+    public void TheHeroPickerOpensOnThePageOfTheChosenKind(HeroType kind, int page)
+    {
+        _Ui.Profile.SelectedHeroType = kind;
+        CharactersDialog.Instance!.Show();
+        Assert.Equal(page, CharactersDialog.Instance.ScrollSnap!.CurrentPage);
+    }
+
+    [Fact]
+    public void TappingAnOwnedHeroPicksItAndClosingReturnsToTheMenu()
+    {
+        _Ui.Profile.HyperHeroes.Add(HeroHyperType.Blue);
+        CharactersDialog heroes = CharactersDialog.Instance!;
+        heroes.Show();
+        _Ui.Host.Step(30);
+        _Ui.Tap(heroes.HyperPanels[(int)HeroHyperType.Blue]);
+        Assert.Equal(HeroType.Hyper, _Ui.Profile.SelectedHeroType);
+        Assert.Equal((int)HeroHyperType.Blue, _Ui.Profile.SelectedHero);
+        Assert.True(heroes.HyperPanels[(int)HeroHyperType.Blue].Check!.ActiveSelf);
+        Assert.False(heroes.HyperPanels[(int)HeroHyperType.Red].Check!.ActiveSelf);
+
+        _Ui.Tap(UiScene.FindButton(heroes, "CloseButton"));
+        Assert.False(heroes.IsVisible);
+        Assert.True(MainMenuDialog.Instance!.IsVisible);
+    }
+
+    [Fact]
+    public void AHeroNotOwnedWithNoVideoReadySaysSoAndChangesNothing()
+    {
+        CharactersDialog heroes = CharactersDialog.Instance!;
+        heroes.Show();
+        heroes.OnClickSphere((int)HeroSphereType.Green);
+        Assert.True(NoVideoDialog.Instance!.IsVisible);
+        Assert.True(heroes.IsVisible);
+        Assert.Equal(HeroType.Hyper, _Ui.Profile.SelectedHeroType);
+        NoVideoDialog.Instance.OnClose();
+        Assert.False(NoVideoDialog.Instance.IsVisible);
+    }
+
+    [Fact]
+    public void AWatchedVideoAddsTheOutfitNameAndPicksIt()
+    {
+        new SceneObject("ConfigAPI").AddComponent(new ConfigAPI
+        {
+            TheOneUnits = new[] { UnitName.Boy_Neo_T5, UnitName.Girl_Pink_T2, UnitName.Boy_Afro_T5, UnitName.Girl_Beach_T5 },
+        });
+        CharactersDialog heroes = CharactersDialog.Instance!;
+        heroes.Show();
+        heroes.OnClickTheOne(3);
+        heroes.AdCallback(true);
+        Assert.Contains(UnitName.Girl_Beach_T5, _Ui.Profile.TheOneHeroes);
+        Assert.DoesNotContain((UnitName)3, _Ui.Profile.TheOneHeroes);
+        Assert.Equal(HeroType.TheOne, _Ui.Profile.SelectedHeroType);
+        Assert.Equal(3, _Ui.Profile.SelectedHero);
+        Assert.True(heroes.TheOnePanels[3].Check!.ActiveSelf);
+        Assert.False(heroes.TheOnePanels[4].SceneObject.ActiveSelf); // no outfit listed for it
+    }
+
+    [Fact]
+    public void ASkippedVideoLeavesTheProfile()
+    {
+        CharactersDialog heroes = CharactersDialog.Instance!;
+        heroes.Show();
+        heroes.OnClickHyper((int)HeroHyperType.Pink);
+        heroes.AdCallback(false);
+        Assert.Equal(new[] { HeroHyperType.Red }, _Ui.Profile.HyperHeroes);
+        Assert.Equal(HeroType.Hyper, _Ui.Profile.SelectedHeroType);
+        Assert.Equal(0, _Ui.Profile.SelectedHero);
+    }
+
+    [Fact]
+    public void PickingAnOwnedEnvironmentFadesToBlackAndBack()
+    {
+        _Ui.Profile.Environments.Add(EnvironmentType.DarkBlue);
+        EnvironmentDialog worlds = EnvironmentDialog.Instance!;
+        worlds.Show();
+        Assert.Equal(0, worlds.ScrollSnap!.CurrentPage);
+        Assert.True(worlds.Panels[0].Check!.ActiveSelf);
+        Assert.True(worlds.Panels[(int)EnvironmentType.DarkBlue].Video!.ActiveSelf == false);
+        Assert.True(worlds.Panels[(int)EnvironmentType.GreenYellow].Video!.ActiveSelf);
+
+        worlds.OnClick((int)EnvironmentType.DarkBlue);
+        Assert.Equal((int)EnvironmentType.DarkBlue, _Ui.Profile.SelectedEnvironment);
+        Assert.True(BlackDialog.Instance!.SwallowsInput);
+        _Ui.Host.Step(25);
+        Assert.False(BlackDialog.Instance.SwallowsInput);
+        _Ui.Host.Step(BlackDialog.Counter + 25);
+        Assert.False(BlackDialog.Instance.IsVisible);
+        Assert.True(worlds.IsVisible);
+    }
+
+    [Fact]
+    public void TappingTheCurrentChoiceDoesNothing()
+    {
+        EnvironmentDialog worlds = EnvironmentDialog.Instance!;
+        worlds.Show();
+        worlds.OnClick(0);
+        Assert.False(BlackDialog.Instance!.IsVisible);
+        CharactersDialog heroes = CharactersDialog.Instance!;
+        heroes.Show();
+        heroes.OnClickHyper(0);
+        Assert.False(NoVideoDialog.Instance!.IsVisible);
+    }
+}
