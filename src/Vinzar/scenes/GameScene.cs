@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brellic;
 using Vinzar.Platform.Math;
+using Vinzar.Platform.Physics;
 using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
@@ -20,8 +21,15 @@ public static class GameScene
     /// <summary>Authored vertical field of view of the game camera, degrees.</summary>
     public const float CameraFieldOfView = 60f;
 
+    /// <summary>What a soft shadow lands on: ground, platforms, trampolines and water, found by a ray straight down.</summary>
+    const int ShadowMask = LayerType.DefaultMask | LayerType.BatutMask | LayerType.WaterMask;
+
+    static readonly GroundProbe ShadowProbe = ProbeGround;
+
     public static void Build(Scene scene)
     {
+        // Shadows fall on what is below them (the menu's stage, a level's platforms) rather than on one flat height.
+        BlobShadow.Ground = ShadowProbe;
         BuildConfig();
         LevelContent.BuildRegistry();
         ResourceAPI resources = BuildEffects();
@@ -55,6 +63,19 @@ public static class GameScene
         });
         _ = resources;
         if (Game.AutoPlayLevels > 0) new SceneObject("AutoPlayDriver").AddComponent(new AutoPlayDriver { Levels = Game.AutoPlayLevels });
+    }
+
+    static bool ProbeGround(Vector3 origin, float maxDistance, out Vector3 point, out Vector3 normal)
+    {
+        if (Physics.Raycast(origin, -Vector3.UnitY, out RaycastHit hit, maxDistance, ShadowMask, hitTriggers: true))
+        {
+            point = hit.Point;
+            normal = hit.Normal;
+            return true;
+        }
+        point = default;
+        normal = Vector3.UnitY;
+        return false;
     }
 
     // ---- configuration ----
@@ -118,17 +139,20 @@ public static class GameScene
         var rim = new Material("StageRim", Color.FromHex("#FFB547"));
         var wood = new Material("Chair", Color.FromHex("#E2574C"));
         Part(preview.Transform, "Stage", Mesh.Cylinder, new Vector3(0f, -0.15f, 0f), new Vector3(2.2f, 0.3f, 2.2f), stage);
+        // Something for the hero's shadow to fall on.
+        preview.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.15f, 0f), Size = new Vector3(2.2f, 0.3f, 2.2f) });
         Part(preview.Transform, "StageRim", Mesh.Cylinder, new Vector3(0f, -0.32f, 0f), new Vector3(2.45f, 0.14f, 2.45f), rim);
-        Part(preview.Transform, "Seat", Mesh.Box, new Vector3(0f, 0.55f, 0.1f), new Vector3(0.9f, 0.12f, 0.8f), wood);
-        Part(preview.Transform, "Back", Mesh.Box, new Vector3(0f, 1.05f, 0.47f), new Vector3(0.9f, 0.9f, 0.1f), wood);
+        Part(preview.Transform, "Seat", Mesh.Box, new Vector3(0f, 0.72f, 0.1f), new Vector3(0.9f, 0.12f, 0.8f), wood);
+        Part(preview.Transform, "Back", Mesh.Box, new Vector3(0f, 1.22f, 0.47f), new Vector3(0.9f, 0.9f, 0.1f), wood);
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.38f : 0.38f;
             float z = i < 2 ? -0.22f : 0.42f;
-            Part(preview.Transform, "Leg", Mesh.Box, new Vector3(x, 0.25f, z), new Vector3(0.09f, 0.5f, 0.09f), wood);
+            Part(preview.Transform, "Leg", Mesh.Box, new Vector3(x, 0.33f, z), new Vector3(0.09f, 0.66f, 0.09f), wood);
         }
         var seat = new SceneObject("PreviewHeroTM", preview.Transform);
-        seat.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.1f);
+        // High enough that the hero's feet (and the start of its shadow's downward ray) clear the stage's top.
+        seat.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.1f);
         // The hero's model looks along +x (the way it flies); a quarter turn makes it face the camera.
         seat.Transform.LocalRotation = Rotations.FromEuler(0f, 90f, 0f);
         preview.SetActive(false);
