@@ -42,7 +42,7 @@ public static class CameraPresets
         DampCoef = 8f,
         DampForwardCoef = 10f,
         DampZoomCoef = 14f,
-        ZoomFovCoef = 0.55f,
+        ZoomFovCoef = 0.45f,
         // At rest the hero already stands a little left, so the start shows what comes; at flying speed it moves
         // further left to show the next hangers; flying back left it swings right of centre.
         SpeedScreenPosition = new FloatCurve(
