@@ -15,10 +15,9 @@ namespace Vinzar;
 public static class LevelPrefabs
 {
     // Hanger look: a gold ring on a short grey post, a soft glow disc behind it when chosen.
-    const float RingRadius = 0.42f;   // m, to the middle of the tube
-    const float RingTube = 0.11f;     // m
-    const float PostRadius = 0.07f;   // m
-    const float MarkDiameter = 1.1f;  // m at scale 1
+    const float RingRadius = 0.55f;   // m, to the middle of the tube: readable from the camera's distance
+    const float PostRadius = 0.09f;   // m
+    const float MarkDiameter = 1.3f;  // m at scale 1
     const float MarkDepth = 0.35f;    // m behind the ring, away from the viewer
 
     // Trampoline travel along its up axis, m: far enough to show the give, short enough never to swallow the hero.
@@ -36,13 +35,13 @@ public static class LevelPrefabs
     static readonly Dictionary<LevelObjectKind, Material> _KindMaterials = new();
     static readonly Dictionary<Color, Material> _Tinted = new();
 
-    static Material HangerMaterial => _Hanger ??= new Material("Hanger", Color.FromHex("#FFC83D")) { Emission = new Color(0.25f, 0.17f, 0.02f) };
-    static Material PostMaterial => _Post ??= new Material("Hanger post", Color.FromHex("#9AA5B1"));
-    static Material MarkMaterial => _Mark ??= new Material("Hanger mark", new Color(1f, 0.93f, 0.55f, 0.45f)) { Emission = new Color(0.6f, 0.5f, 0.2f), Unlit = true };
+    static Material HangerMaterial => _Hanger ??= new Material("Hanger", Color.FromHex("#FFC21A")) { Emission = new Color(0.45f, 0.3f, 0.02f) };
+    static Material PostMaterial => _Post ??= new Material("Hanger post", Color.FromHex("#4A5160"));
+    static Material MarkMaterial => _Mark ??= new Material("Hanger mark", new Color(1f, 0.9f, 0.35f, 0.55f)) { Unlit = true };
     static Material PadMaterial => _Pad ??= new Material("Trampoline", Color.FromHex("#FF4F8B")) { Emission = new Color(0.12f, 0.02f, 0.05f) };
     static Material PadFrameMaterial => _PadFrame ??= new Material("Trampoline frame", Color.FromHex("#3B3F5C"));
-    static Material WaterMaterial => _Water ??= new Material("Water", new Color(0.12f, 0.45f, 0.85f, 0.55f));
-    static Material WaterTopMaterial => _WaterTop ??= new Material("Water surface", new Color(0.55f, 0.8f, 1f, 0.6f)) { Emission = new Color(0.05f, 0.12f, 0.2f) };
+    static Material WaterMaterial => _Water ??= new Material("Water", new Color(0.08f, 0.38f, 0.82f, 0.62f));
+    static Material WaterTopMaterial => _WaterTop ??= new Material("Water surface", new Color(0.22f, 0.58f, 1f, 0.5f));
     static Material GatePostMaterial => _GatePost ??= new Material("Finish post", Color.White) { Emission = new Color(0.35f, 0.35f, 0.35f) };
     static Material GateBannerMaterial => _GateBanner ??= new Material("Finish banner", new Color(0.1f, 1f, 0.62f, 0.35f)) { Emission = new Color(0.05f, 0.5f, 0.3f), Unlit = true };
     static Material GateDarkMaterial => _GateDark ??= new Material("Finish check", Color.FromHex("#22252E"));
@@ -127,7 +126,7 @@ public static class LevelPrefabs
             float top = RingRadius + o.Post;
             Model("Post", mount.Transform, Mesh.Cylinder, PostMaterial,
                 new Vector3(0, RingRadius + o.Post * 0.5f, 0), new Vector3(PostRadius * 2f, o.Post, PostRadius * 2f));
-            Model("Cap", mount.Transform, Mesh.Sphere, PostMaterial, new Vector3(0, top, 0), new Vector3(0.24f));
+            Model("Cap", mount.Transform, Mesh.Sphere, PostMaterial, new Vector3(0, top, 0), new Vector3(0.3f));
         }
 
         var hook = new SceneObject("Hook", mount.Transform) { Layer = LayerType.Hanger };
@@ -140,6 +139,7 @@ public static class LevelPrefabs
         });
         hook.AddComponent(new SphereCollider { Radius = o.Radius });
         var spring = hook.AddComponent(new SpringJoint { Spring = o.Spring, Damper = o.Damper });
+        // The shared torus has a 0.4 m ring; scaled up uniformly, the tube thickens with it.
         Model("Ring", hook.Transform, Mesh.Torus, HangerMaterial, Vector3.Zero, new Vector3(RingRadius / 0.4f));
 
         // The marker grows in its x and y only, so the disc under it lies in the plane of play, facing the camera.
