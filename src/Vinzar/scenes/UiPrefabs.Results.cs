@@ -56,7 +56,7 @@ public static partial class UiPrefabs
     /// </summary>
     static Animator BuildResultStage(Transform parent, Layout ui, ImageShape badgeIcon, out Text? title)
     {
-        RectTransform stage = UiKit.Placed("Stage", parent, Centre, new Vector2(0f, ui.Pick(160f, 90f)), new Vector2(880f, 330f), Centre);
+        RectTransform stage = UiKit.Placed("Stage", parent, Centre, new Vector2(0f, ui.Pick(560f, 225f)), new Vector2(880f, 330f), Centre);
         stage.SceneObject.AddComponent(new CanvasGroup());
         UiKit.Card(stage, UiKit.Paper, 56f).RaycastTarget = false;
         RectTransform badge = UiKit.Placed("Badge", stage.Transform, TopCentre, new Vector2(0f, 70f), new Vector2(170f, 170f), Centre);
