@@ -32,7 +32,12 @@ public sealed class LevelDesignTool(ITestOutputHelper output)
             if (which != "all" && which != name) continue;
             table.TryGetValue(name, out var hint);
             var plan = LevelSolver.Solve(level, hint, log: Say);
-            Say($"{name}: {(plan == null ? "NOT SOLVED" : LevelSolver.Format(plan))}");
+            if (plan != null)
+            {
+                plan = LevelSolver.Centre(level, plan, out List<int> widths);
+                Say($"{name}: {LevelSolver.Format(plan)}, winning widths in steps (press, release per grab): {string.Join(" ", widths)}");
+            }
+            else Say($"{name}: NOT SOLVED");
             if (plan != null)
             {
                 table[name] = plan;

@@ -73,6 +73,47 @@ static class LevelSolver
         return null;
     }
 
+    /// <summary>
+    /// Moves each press and release of a winning schedule to the middle of the run of neighbouring steps that still
+    /// win, so that a stored schedule does not win by a hair. Everything after the moved moment moves with it, as a
+    /// player's later moves follow from what they saw. Returns the widths found, in steps.
+    /// </summary>
+    public static List<(int Press, int Release)> Centre(LevelRecord record, List<(int Press, int Release)> plan, out List<int> widths, int spread = 15)
+    {
+        var centred = new List<(int Press, int Release)>(plan);
+        widths = new List<int>();
+        for (int i = 0; i < centred.Count; i++)
+        {
+            for (int end = 0; end < 2; end++)
+            {
+                int lo = 0, hi = 0;
+                List<(int Press, int Release)> at = centred;
+                while (lo > -spread && Wins(record, Shift(at, i, end, lo - 1))) lo--;
+                while (hi < spread && Wins(record, Shift(at, i, end, hi + 1))) hi++;
+                centred = Shift(centred, i, end, (lo + hi) / 2)!;
+                widths.Add(hi - lo + 1);
+            }
+        }
+        return centred;
+    }
+
+    static bool Wins(LevelRecord record, List<(int Press, int Release)>? plan) =>
+        plan != null && new LevelRun(record).Play(plan) == RunOutcome.Finished;
+
+    /// <summary>
+    /// The schedule with grab <paramref name="i"/>'s press (end 0) or release (end 1) and everything after it moved
+    /// by <paramref name="by"/> steps; null when that breaks the order.
+    /// </summary>
+    static List<(int Press, int Release)>? Shift(List<(int Press, int Release)> plan, int i, int end, int by)
+    {
+        var p = new List<(int Press, int Release)>(plan);
+        p[i] = end == 0 ? (p[i].Press + by, p[i].Release + by) : (p[i].Press, p[i].Release + by);
+        for (int j = i + 1; j < p.Count; j++) p[j] = (p[j].Press + by, p[j].Release + by);
+        int previous = i == 0 ? 0 : p[i - 1].Release;
+        if (p[i].Press <= previous || p[i].Release <= p[i].Press) return null;
+        return p;
+    }
+
     public static string Format(IReadOnlyList<(int Press, int Release)> plan) =>
         "[" + string.Join(", ", plan.Select(p => $"[{p.Press}, {p.Release}]")) + "]";
 }
