@@ -96,6 +96,24 @@ public sealed class HangerTests
     }
 
     [Fact]
+    public void With_a_scale_time_of_zero_the_marker_jumps_between_its_sizes_in_one_frame()
+    {
+        var obj = new SceneObject("Snappy");
+        var mark = new SceneObject("Mark", obj.Transform);
+        Hanger snappy = obj.AddComponent(new Hanger { MarkTM = mark.Transform, ScaleTime = 0f });
+
+        snappy.Nearest = true;
+        FrameLoop.RunFrame(Frame);
+        Assert.Equal(2.5f, snappy.MarkScale);
+        Assert.True(mark.ActiveSelf);
+
+        snappy.Nearest = false;
+        FrameLoop.RunFrame(Frame);
+        Assert.Equal(1f, snappy.MarkScale);
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
     public void The_marker_freezes_while_the_game_is_paused()
     {
         _Hanger.Nearest = true;

@@ -10,8 +10,10 @@ namespace Vinzar.Tests.game.level;
 static class LevelSolver
 {
     public static List<(int Press, int Release)>? Solve(LevelRecord record, IReadOnlyList<(int Press, int Release)>? hint = null,
-        int beams = 4, int maxGrabs = 10, Action<string>? log = null)
+        int beams = 4, int maxGrabs = 10, Action<string>? log = null, int pressSpread = 12, int holdSpread = 30,
+        int maxReplays = int.MaxValue)
     {
+        int replays = 0;
         if (hint != null && hint.Count > 0 && new LevelRun(record).Play(hint) == RunOutcome.Finished) return new(hint);
 
         var frontier = new List<List<(int, int)>> { new() };
@@ -22,8 +24,8 @@ static class LevelSolver
             {
                 int after = plan.Count == 0 ? 0 : plan[^1].Item2;
                 bool near = hint != null && grab < hint.Count;
-                int firstPress = near ? Math.Max(after + 1, hint![grab].Press - 12) : after + 1;
-                int lastPress = near ? Math.Max(firstPress, hint![grab].Press + 12) : after + 90;
+                int firstPress = near ? Math.Max(after + 1, hint![grab].Press - pressSpread) : after + 1;
+                int lastPress = near ? Math.Max(firstPress, hint![grab].Press + pressSpread) : after + 90;
                 int pressStride = near ? 2 : 4;
                 for (int press = firstPress; press <= lastPress; press += pressStride)
                 {
@@ -34,12 +36,13 @@ static class LevelSolver
                     probe.Hero.Hang();
                     if (!probe.Hanging) continue;
                     int hintHold = near ? hint![grab].Release - hint[grab].Press : 0;
-                    int firstHold = near ? Math.Max(2, hintHold - 30) : 4;
-                    int lastHold = near ? hintHold + 30 : 160;
+                    int firstHold = near ? Math.Max(2, hintHold - holdSpread) : 4;
+                    int lastHold = near ? hintHold + holdSpread : 160;
                     int holdStride = near ? 3 : 4;
                     for (int hold = firstHold; hold <= lastHold; hold += holdStride)
                     {
                         var candidate = new List<(int, int)>(plan) { (press, press + hold) };
+                        if (++replays > maxReplays) return null;
                         var run = new LevelRun(record);
                         RunOutcome outcome = run.Play(candidate, afterSteps: 0);
                         if (outcome == RunOutcome.Finished) return candidate;
