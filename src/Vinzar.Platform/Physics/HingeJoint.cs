@@ -40,6 +40,14 @@ public sealed class HingeJoint : Joint
             _Joint.BallSocket.Anchor2 = worldConnectedAnchor;
     }
 
+    internal override bool MoveAnchors(Vector3 worldAnchor, Vector3 worldConnectedAnchor)
+    {
+        if (_Joint == null || !_Joint.BallSocket.IsValid) return false;
+        _Joint.BallSocket.Anchor1 = worldAnchor;
+        _Joint.BallSocket.Anchor2 = worldConnectedAnchor;
+        return true;
+    }
+
     internal override void Unbuild()
     {
         if (_Joint != null && _Joint.BallSocket.IsValid) _Joint.Remove();

@@ -53,7 +53,8 @@ public abstract class Joint : Component
             CheckFinite(value, nameof(Anchor));
             _Anchor = value;
             if (IsActiveAndEnabled && _AutoConfigureConnectedAnchor) ConfigureConnectedAnchor();
-            World?.RebuildJoint(this);
+            // Moving the pin of a live joint in place keeps a reel-in (one anchor change per step) free of garbage.
+            if (World != null && !World.TryMoveJointAnchors(this)) World.RebuildJoint(this);
         }
     }
 
@@ -134,6 +135,9 @@ public abstract class Joint : Component
 
     /// <summary>Takes the joint out of the library's world; the bodies are still there.</summary>
     internal abstract void Unbuild();
+
+    /// <summary>Moves the built joint's anchors in place; false when this kind of joint must be rebuilt instead.</summary>
+    internal virtual bool MoveAnchors(Vector3 worldAnchor, Vector3 worldConnectedAnchor) => false;
 
     /// <summary>Work before each world step (springs push here, so that they act in the same step).</summary>
     internal virtual void PreStep(float dt) { }

@@ -595,6 +595,16 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         j.World = null;
     }
 
+    /// <summary>Moves a built joint's anchors without rebuilding it; false when it must be rebuilt.</summary>
+    public bool TryMoveJointAnchors(Joint j)
+    {
+        if (!j.IsBuilt || j.BuiltBody == null) return false;
+        // Anchors are taken from the transforms: bodies must stand where their objects are.
+        SyncBodyFromTransform(j.BuiltBody, force: false);
+        if (j.BuiltConnected != null) SyncBodyFromTransform(j.BuiltConnected, force: false);
+        return j.MoveAnchors(j.WorldAnchor, j.WorldConnectedAnchor);
+    }
+
     public void RebuildJoint(Joint j)
     {
         if (!_Joints.Contains(j)) return;
