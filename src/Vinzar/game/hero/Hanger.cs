@@ -91,7 +91,7 @@ public sealed class Hanger : Component
         Body.Interpolation = RigidbodyInterpolation.None;
         Body.Velocity = Vector3.Zero;
         Body.AngularVelocity = Vector3.Zero;
-        Transform parent = Transform.Parent!;
+        Transform? parent = Transform.Parent;
         Body.Teleport(parent != null ? parent.TransformPoint(_OriginalPosition) : _OriginalPosition, Transform.Rotation);
         Body.Interpolation = interpolation;
     }
