@@ -274,40 +274,9 @@ public sealed class WorldCamera : Component
     /// One smoothing step from <paramref name="current"/> toward <paramref name="target"/>; smoothing time and
     /// step duration in seconds. A zero step leaves the value where it is.
     /// </summary>
-    public static float Smooth(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        float s = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / s;
-        float x = omega * dt;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * e;
-        float result = target + (change + temp) * e;
-        if ((target - current) * (result - target) > 0f)
-        {
-            // Overshot: land on the target and stop there.
-            result = target;
-            velocity = 0f;
-        }
-        return result;
-    }
+    public static float Smooth(float current, float target, ref float velocity, float smoothTime, float dt) =>
+        Smoothing.SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, dt);
 
-    public static Vector3 Smooth(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
-    {
-        float s = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / s;
-        float x = omega * dt;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        Vector3 change = current - target;
-        Vector3 temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * e;
-        Vector3 result = target + (change + temp) * e;
-        if (Vector3.Dot(target - current, result - target) > 0f)
-        {
-            result = target;
-            velocity = Vector3.Zero;
-        }
-        return result;
-    }
+    public static Vector3 Smooth(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt) =>
+        Smoothing.SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, dt);
 }

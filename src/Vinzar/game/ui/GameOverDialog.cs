@@ -10,25 +10,16 @@ namespace Vinzar;
 /// A level-failed result built like <see cref="VictoryDialog"/> without the button panel. No flow of the game opens
 /// it (a death resets the level); it is kept for scenes that want it.
 /// </summary>
-public sealed class GameOverDialog : Dialog
+public sealed class GameOverDialog : ResultDialog
 {
-    public Animator? StageAnimator;
-    public Text? Title;
-
     public static GameOverDialog? Instance { get; private set; }
 
-    Routine? _Reveal;
-
     static readonly WaitRealSeconds ContentWait = new(VictoryDialog.ContentDelay);
-
-    Action? _RestartCallback, _MenuCallback;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         Instance = this;
-        _RestartCallback = OnRestartCallback;
-        _MenuCallback = OnMenuCallback;
     }
 
     protected override void OnStart() => Hide();
@@ -52,25 +43,5 @@ public sealed class GameOverDialog : Dialog
     {
         yield return ContentWait;
         VictoryDialog.PlayMoveIn(StageAnimator);
-    }
-
-    public void OnRestart() => BlackDialog.Instance?.Appear(BlackDialog.Black, _RestartCallback);
-
-    void OnRestartCallback()
-    {
-        Hide();
-        WorldDialog.Instance?.Show();
-        GameAPI.Instance?.Replay();
-        BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
-    }
-
-    public void OnMenu() => BlackDialog.Instance?.Appear(BlackDialog.Black, _MenuCallback);
-
-    void OnMenuCallback()
-    {
-        Hide();
-        GameAPI.Instance?.EndPlay(exitGame: true, replay: false);
-        MainMenuDialog.Instance?.Show();
-        BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
     }
 }

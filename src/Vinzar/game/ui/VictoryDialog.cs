@@ -11,7 +11,7 @@ namespace Vinzar;
 /// animates in after a short real-time pause; after a race lost to the ghost the replay and menu buttons follow a
 /// second later. After a win the game controller moves on by itself and hides this dialog behind the overlay.
 /// </summary>
-public sealed class VictoryDialog : Dialog
+public sealed class VictoryDialog : ResultDialog
 {
     /// <summary>Real seconds before the content animates in.</summary>
     public const float ContentDelay = 0.1f;
@@ -21,25 +21,17 @@ public sealed class VictoryDialog : Dialog
 
     public const string MoveInState = "move_in";
 
-    public Animator? StageAnimator;
     public SceneObject? ButtonPanel;
-    public Text? Title;
 
     public static VictoryDialog? Instance { get; private set; }
 
-    Routine? _Reveal;
-
     static readonly WaitRealSeconds ContentWait = new(ContentDelay);
     static readonly WaitRealSeconds ButtonPanelWait = new(ButtonPanelDelay);
-
-    Action? _RestartCallback, _MenuCallback;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         Instance = this;
-        _RestartCallback = OnRestartCallback;
-        _MenuCallback = OnMenuCallback;
     }
 
     protected override void OnStart()
@@ -85,25 +77,5 @@ public sealed class VictoryDialog : Dialog
         if (animator == null) return;
         animator.SceneObject.SetActive(true);
         animator.Play(MoveInState);
-    }
-
-    public void OnRestart() => BlackDialog.Instance?.Appear(BlackDialog.Black, _RestartCallback);
-
-    void OnRestartCallback()
-    {
-        Hide();
-        WorldDialog.Instance?.Show();
-        GameAPI.Instance?.Replay();
-        BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
-    }
-
-    public void OnMenu() => BlackDialog.Instance?.Appear(BlackDialog.Black, _MenuCallback);
-
-    void OnMenuCallback()
-    {
-        Hide();
-        GameAPI.Instance?.EndPlay(exitGame: true, replay: false);
-        MainMenuDialog.Instance?.Show();
-        BlackDialog.Instance?.Disappear(BlackDialog.Black, resetCounter: true);
     }
 }
