@@ -25,10 +25,12 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo scene instead of the game." };
         var bench = new Option<bool>("--bench") { Description = "Measure drawing cost in the window and print the figures." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly under software GL; ignored under CI)." };
+        var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
 
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
-            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa,
+            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay,
+            Levels.LevelsCommand.Create(),
         };
         root.SetAction(parse =>
         {
@@ -48,6 +50,11 @@ public static class Program
             if (options.Frames < 0) return Fail("--frames must be 0 or more.");
             if (options.ScreenshotPath != null && options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless.");
             if (options.ScreenshotPath != null && options.Frames == 0) return Fail("--screenshot needs --frames N (the frame to capture).");
+            if (parse.GetResult(autoplay) != null)
+            {
+                if (parse.GetValue(autoplay) is < 1) return Fail("--autoplay N counts levels from 1.");
+                AutoplayDriver.Install(parse.GetValue(autoplay));
+            }
             return Run(options);
         });
         return root.Parse(args).Invoke();

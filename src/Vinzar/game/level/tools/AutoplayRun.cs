@@ -18,6 +18,9 @@ public enum AutoplayOutcome
     Stuck = 4,
 }
 
+/// <summary>The hero after one physics step: where it was, how fast, and on which hanger (index in the level's list, −1 in flight).</summary>
+public readonly record struct TraceSample(int Step, Vector3 Position, Vector3 Velocity, int Hanger);
+
 /// <summary>
 /// One level built alone in a fresh runtime with a real hero, played through the touch surface exactly as a player
 /// plays it: a press is the surface's press, a release its release. Each frame is one physics step, after one
@@ -51,7 +54,10 @@ public sealed class AutoplayRun : IHeroGame
     /// <summary>Grabs that took hold so far.</summary>
     public int Grabs { get; private set; }
 
-    public AutoplayRun(LevelRecord record, GameConfig? config = null, HeroType heroType = HeroType.Hyper)
+    /// <summary>The hero's path, one sample per step from the start, when asked for; null otherwise.</summary>
+    public List<TraceSample>? Trace { get; private set; }
+
+    public AutoplayRun(LevelRecord record, GameConfig? config = null, HeroType heroType = HeroType.Hyper, bool trace = false)
     {
         Record = record ?? throw new ArgumentNullException(nameof(record));
         _Config = config ?? new GameConfig();
@@ -76,7 +82,14 @@ public sealed class AutoplayRun : IHeroGame
         // The frozen first frame: parts start and the level picks its first grab choice; no physics step runs.
         FrameLoop.RunFrame(0f);
         FarthestX = Hero.Transform.Position.X;
+        if (trace)
+        {
+            Trace = new List<TraceSample>();
+            Sample();
+        }
     }
+
+    void Sample() => Trace?.Add(new TraceSample(Steps, Hero.Transform.Position, Velocity, IndexOf(Hero.CurrentHanger)));
 
     public Vector3 Position => Hero.Transform.Position;
     public Vector3 Velocity => Hero.Body?.Velocity ?? Vector3.Zero;
@@ -102,6 +115,7 @@ public sealed class AutoplayRun : IHeroGame
         if (IsOver) return Outcome;
         FrameLoop.RunFrame(TouchSchedule.StepSeconds);
         Steps++;
+        Sample();
         Vector3 p = Hero.Transform.Position;
         if (p.X > FarthestX) FarthestX = p.X;
         if (Outcome == AutoplayOutcome.Running && (p.Y < _FloorY || p.X < _MinX || p.X > _MaxX || !float.IsFinite(p.X + p.Y)))

@@ -1,0 +1,183 @@
+using Brellic;
+using Vinzar.Platform.Runtime;
+
+namespace Vinzar;
+
+/// <summary>
+/// The game playing itself (<c>--autoplay</c>): in the main menu it taps the default mode's play button after a
+/// moment, and in a default level it plays the level's proven schedule through the HUD's touch surface — a press
+/// is the surface's press and a release its release, at the physics steps the proof names, counted from the
+/// hero's start. Before each attempt the level's moving parts are put back where a freshly loaded level has them,
+/// since the proof was made from a fresh start. Levels without a proof are left to the player.
+/// </summary>
+public sealed class AutoplayDriver : Component
+{
+    /// <summary>Seconds the menu shows before the driver taps play.</summary>
+    public const float MenuPause = 1.2f;
+
+    static bool _Installed;
+    static int? _StartLevel;
+    static bool _StartLevelApplied;
+    static readonly Action<Scene, LoadSceneMode> SceneLoadedHandler = OnSceneLoaded;
+
+    static AutoplayDriver() => EngineRuntime.OnReset(() =>
+    {
+        _Installed = false;
+        _StartLevel = null;
+        _StartLevelApplied = false;
+    });
+
+    /// <summary>
+    /// Makes every game scene that loads from now on play itself. <paramref name="startLevel"/> (1-based) sets the
+    /// default ladder's progress to that level once the profile is in; null keeps the player's progress.
+    /// </summary>
+    public static void Install(int? startLevel = null)
+    {
+        if (startLevel is < 1) throw new ArgumentOutOfRangeException(nameof(startLevel), startLevel, "levels count from 1");
+        _StartLevel = startLevel;
+        _StartLevelApplied = false;
+        if (_Installed) return;
+        _Installed = true;
+        SceneManager.SceneLoaded += SceneLoadedHandler;
+    }
+
+    public static bool IsInstalled => _Installed;
+
+    static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.BuildIndex != GameScenes.Game) return;
+        new SceneObject("AutoplayDriver").AddComponent(new AutoplayDriver());
+    }
+
+    // Proven schedules of the default ladder, by position.
+    readonly List<TouchSchedule?> _Schedules = new();
+    readonly Dictionary<LevelAPI, List<(Transform Part, System.Numerics.Quaternion Rotation)>> _Turners = new();
+    float _MenuTime;
+    bool _Ready;
+    LevelAPI? _Level;
+    TouchSchedule? _Schedule;
+    int _Steps;
+    int _Next;
+    bool _Pressed;
+
+    /// <summary>Physics steps of the current attempt so far; −1 when no attempt is being played.</summary>
+    public int AttemptSteps => _Schedule == null ? -1 : _Steps;
+
+    protected override void OnCreate() => LoadSchedules();
+
+    void LoadSchedules()
+    {
+        _Schedules.Clear();
+        string? root = LevelLibrary.FindContentRoot();
+        if (root == null) return;
+        var errors = new List<string>();
+        LevelCatalog catalog = LevelLibrary.Load(root, errors);
+        int missing = 0;
+        foreach (LevelRecord level in catalog.DefaultLevels)
+        {
+            var proofErrors = new List<string>();
+            LevelProof? proof = LevelProof.Load(root, Path.GetFileName(level.Path), proofErrors);
+            if (proof == null) missing++;
+            _Schedules.Add(proof?.Schedule);
+        }
+        Log.Info($"Autoplay: {_Schedules.Count - missing} of {_Schedules.Count} default levels have a proven schedule");
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_Schedule != null) _Steps++;
+    }
+
+    protected override void OnLateFrame()
+    {
+        GameAPI? game = GameAPI.Instance;
+        if (game == null || ProfileAPI.Data == null) return;
+        if (_StartLevel is int start && !_StartLevelApplied)
+        {
+            _StartLevelApplied = true;
+            int count = LevelsAPI.Instance?.DefaultLevels.Count ?? 0;
+            ProfileAPI.CompletedDefaultLevels = Math.Clamp(start - 1, 0, Math.Max(0, count - 1));
+        }
+
+        MainMenuDialog? menu = MainMenuDialog.Instance;
+        BlackDialog? black = BlackDialog.Instance;
+        bool covering = black != null && black.IsVisible;
+        if (menu != null && menu.IsVisible && !covering)
+        {
+            _MenuTime += Time.UnscaledDeltaTime;
+            if (_MenuTime >= MenuPause)
+            {
+                _MenuTime = 0f;
+                menu.OnPlayDefault();
+            }
+        }
+        else
+        {
+            _MenuTime = 0f;
+        }
+
+        Hero? hero = game.Hero;
+        LevelAPI? level = game.Level;
+        bool ready = hero != null && level != null && hero.IsPlaying && hero.CurrentState == Hero.State.Alive
+            && level.SceneObject.ActiveInHierarchy && level.LevelType != LevelType.Bowling;
+        if (ready && (!_Ready || level != _Level)) BeginAttempt(level!);
+        if (!ready) _Schedule = null;
+        _Ready = ready;
+        _Level = level;
+        if (_Schedule != null) Drive();
+    }
+
+    void BeginAttempt(LevelAPI level)
+    {
+        int index = LevelsAPI.Instance?.DefaultLevels.IndexOf(level) ?? -1;
+        _Schedule = index >= 0 && index < _Schedules.Count ? _Schedules[index] : null;
+        _Steps = 0;
+        _Next = 0;
+        _Pressed = false;
+        if (_Schedule == null) return;
+        PutBackMovingParts(level);
+    }
+
+    /// <summary>Movers, hangers and pads back to their start; rotating bars back to the turn they had when first seen.</summary>
+    void PutBackMovingParts(LevelAPI level)
+    {
+        level.Reset();
+        if (!_Turners.TryGetValue(level, out var turners))
+        {
+            turners = new List<(Transform, System.Numerics.Quaternion)>();
+            var found = new List<RotatorA>();
+            level.SceneObject.GetComponentsInChildren(found);
+            foreach (RotatorA r in found) turners.Add((r.Transform, r.Transform.LocalRotation));
+            _Turners[level] = turners;
+            return;
+        }
+        foreach ((Transform part, System.Numerics.Quaternion rotation) in turners)
+        {
+            var body = part.SceneObject.GetComponent<Vinzar.Platform.Physics.Rigidbody>();
+            Vinzar.Platform.Physics.RigidbodyInterpolation mode = body?.Interpolation ?? default;
+            if (body != null) body.Interpolation = Vinzar.Platform.Physics.RigidbodyInterpolation.None;
+            part.LocalRotation = rotation;
+            if (body != null) body.Interpolation = mode;
+        }
+    }
+
+    void Drive()
+    {
+        TouchControl? touch = WorldDialog.Instance?.Touch;
+        if (touch == null || _Schedule == null) return;
+        while (_Next < _Schedule.Count)
+        {
+            TouchHold hold = _Schedule[_Next];
+            if (!_Pressed)
+            {
+                if (_Steps < hold.Press) return;
+                touch.OnDown();
+                _Pressed = true;
+            }
+            if (_Steps < hold.Release) return;
+            touch.OnUp();
+            _Pressed = false;
+            _Next++;
+        }
+    }
+}
