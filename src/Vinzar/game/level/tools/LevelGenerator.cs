@@ -141,9 +141,9 @@ public static class LevelGenerator
             w[(int)LevelBlock.Curtain] = Unlock(0.15f, 0.35f);
             w[(int)LevelBlock.Ceiling] = Unlock(0.2f, 0.3f);
             w[(int)LevelBlock.LongFlight] = Unlock(0.22f, 0.3f);
-            w[(int)LevelBlock.MovingBar] = Unlock(0.27f, 0.35f);
-            w[(int)LevelBlock.MovingPlatform] = Unlock(0.32f, 0.3f);
-            w[(int)LevelBlock.RotatingBar] = Unlock(0.38f, 0.35f);
+            w[(int)LevelBlock.MovingBar] = Unlock(0.27f, 0.25f);
+            w[(int)LevelBlock.MovingPlatform] = Unlock(0.32f, 0.22f);
+            w[(int)LevelBlock.RotatingBar] = Unlock(0.38f, 0.25f);
             if (previous is LevelBlock p && p != LevelBlock.Hop && _D < 0.5f) return LevelBlock.Hop;
             float total = 0f;
             for (int i = 0; i < w.Length; i++) total += w[i];
@@ -289,7 +289,7 @@ public static class LevelGenerator
             float x = _Last.X + gap;
             float width = MathF.Max(5f, 11f - 6f * _D);
             // Tall enough that no flight in view passes over it.
-            _Level.Finish = new FinishRecord { Position = new Vector3(x, 10f, 0f), Size = new Vector3(width, 22f, 4f) };
+            _Level.Finish = new FinishRecord { Position = R3(new Vector3(x, 10f, 0f)), Size = R3(new Vector3(width, 22f, 4f)) };
             AddBox(LevelObjectKind.Platform, new Vector3(x + 4f, -1f, 0f), new Vector3(width + 12f, 2f, 4f));
             float left = Start.X - 20f, right = x + 30f;
             AddObject(new LevelObjectRecord
@@ -317,7 +317,7 @@ public static class LevelGenerator
                 Kind = kind,
                 Position = position,
                 Size = size,
-                Mover = new MoverRecord { EndOffset = endOffset, MoveTime = R3(moveTime), RelativePosition = R3(R(0f, 2f)) },
+                Mover = new MoverRecord { EndOffset = R3(endOffset), MoveTime = R3(moveTime), RelativePosition = R3(R(0f, 2f)) },
             });
 
         void AddObject(LevelObjectRecord o)

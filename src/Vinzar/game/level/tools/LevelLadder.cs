@@ -54,7 +54,9 @@ public static class LevelLadder
         float target = TargetShare(number);
         float bestMiss = float.MaxValue;
         int found = 0;
-        for (int attempt = 0; attempt < options.Candidates * 3 && found < options.Candidates; attempt++)
+        // The first levels must forgive any reasonable timing: look at more of them.
+        int wanted = number <= 5 ? options.Candidates * 2 : options.Candidates;
+        for (int attempt = 0; attempt < wanted * 3 && found < wanted; attempt++)
         {
             int seed = LevelGenerator.SeedOf(number, attempt);
             GeneratedLevel g = LevelGenerator.Generate(number, seed);

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brellic;
-using Vinzar.Platform.Math;
 using Vinzar.Platform.Rendering;
 
 namespace Vinzar;
@@ -47,6 +45,9 @@ public static class LevelPreview
             if (o.Kind != LevelObjectKind.Water) right = MathF.Max(right, o.Position.X + o.Size.X * 0.5f + 3f);
         if (level.Finish != null) right = MathF.Max(right, level.Finish.Position.X + level.Finish.Size.X * 0.5f + 8f);
         float s = pixelsPerMetre;
+        int textScale = Math.Max(1, (int)(s / 4f));
+        // Wide enough for the caption too.
+        right = MathF.Max(right, left + (Raster.TextWidth(caption ?? level.Name, textScale) + 12) / s);
         int width = (int)MathF.Ceiling((right - left) * s);
         int height = (int)MathF.Ceiling((TopY - BottomY) * s);
         var r = new Raster(width, height, SkyBottom);
@@ -130,7 +131,7 @@ public static class LevelPreview
 
         // The start.
         r.FillCircle(P3(level.Start), 0.5f * s, new Color(0.1f, 0.6f, 0.95f, 0.9f));
-        int scale = Math.Max(1, (int)(s / 4f));
+        int scale = textScale;
         r.Text(6, 6, caption ?? level.Name, scale, TextColor);
         string ruler = "0 M";
         for (float x = 50f; x < right; x += 50f)
