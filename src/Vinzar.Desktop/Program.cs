@@ -53,7 +53,7 @@ public static class Program
             if (parse.GetResult(autoplay) != null)
             {
                 if (parse.GetValue(autoplay) is < 1) return Fail("--autoplay N counts levels from 1.");
-                AutoplayDriver.Install(parse.GetValue(autoplay));
+                ProofPlayer.Install(parse.GetValue(autoplay));
             }
             return Run(options);
         });

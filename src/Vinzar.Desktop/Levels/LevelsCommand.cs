@@ -29,13 +29,14 @@ public static class LevelsCommand
         var candidates = new Option<int>("--candidates") { Description = "Seeds tried per position with --fresh.", DefaultValueFactory = _ => new LadderOptions().Candidates };
         var samples = new Option<int>("--samples") { Description = "Mistimed replays behind each timing figure.", DefaultValueFactory = _ => new LadderOptions().Samples };
         var count = new Option<int>("--count") { Description = "Ladder size.", DefaultValueFactory = _ => LevelGenerator.LadderSize };
+        var measure = new Option<bool>("--measure") { Description = "Only measure the stored schedules again and update the proofs' figures (no search)." };
         var child = new Option<bool>("--child") { Hidden = true };
         var generate = new Command("generate", "Rebuild the default ladder from its seeds: generate each level, find and prove its schedule, measure it, and write the level files, proofs and index to the content folder.")
         {
-            content, levels, jobs, fresh, candidates, samples, count, child,
+            content, levels, jobs, fresh, measure, candidates, samples, count, child,
         };
         generate.SetAction(parse => Generate(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(count),
-            parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(child),
+            parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(child),
             new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples) }));
 
         var output = new Option<string>("--out") { Description = "Folder for the pictures.", DefaultValueFactory = _ => "previews", HelpName = "DIR" };
@@ -133,7 +134,7 @@ public static class LevelsCommand
 
     // ---- generate ----
 
-    static int Generate(string root, HashSet<int>? only, int count, int jobs, bool fresh, bool child, LadderOptions options)
+    static int Generate(string root, HashSet<int>? only, int count, int jobs, bool fresh, bool measure, bool child, LadderOptions options)
     {
         Log.ToConsole = false;
         if (count < 1 || count > 999) return Fail("--count must be 1…999.");
@@ -150,7 +151,7 @@ public static class LevelsCommand
             int done = 0;
             foreach (int n in positions)
             {
-                string? result = GenerateOne(root, n, fresh, options);
+                string? result = measure ? MeasureOne(root, n, options) : GenerateOne(root, n, fresh, options);
                 if (result == null) failures++;
                 string line = result ?? $"{LevelGenerator.FileName(n)}: FAILED (no seed gave a level with a winning schedule)";
                 if (bar != null) bar.Report(++done, positions.Count, line);
@@ -175,6 +176,7 @@ public static class LevelsCommand
                     "--count", count.ToString(CultureInfo.InvariantCulture),
                     "--candidates", options.Candidates.ToString(CultureInfo.InvariantCulture), "--samples", options.Samples.ToString(CultureInfo.InvariantCulture) };
                 if (fresh) args.Add("--fresh");
+                if (measure) args.Add("--measure");
                 var sb = new StringBuilder();
                 Process p = ChildProcess.Start(args, sb);
                 running.Add((n, p, sb));
@@ -216,6 +218,22 @@ public static class LevelsCommand
         WriteText(Path.Combine(levelsDir, LevelProof.FolderName, LevelProof.FileNameFor(file)), proven.Proof.ToJson());
         LevelProof p = proven.Proof;
         return $"{file}: {p.Length:0} m, {p.Schedule.Count} holds, {p.Timing.Share:P0} of mistimed replays finish (seed {p.GeneratorSeed})";
+    }
+
+    /// <summary>Measures one position's stored schedule again and rewrites its proof; returns a line for the log, or null.</summary>
+    static string? MeasureOne(string root, int n, LadderOptions options)
+    {
+        string file = LevelGenerator.FileName(n);
+        string path = Path.Combine(root, "levels", file);
+        var errors = new List<string>();
+        if (!File.Exists(path)) return null;
+        string json = File.ReadAllText(path);
+        LevelRecord? record = LevelFile.Parse("content/levels/" + file, json, LevelType.Default, errors);
+        LevelProof? proof = LevelProof.Load(root, file, errors);
+        if (record == null || proof == null || proof.LevelHash != LevelProof.HashOf(json)) return null;
+        LevelLadder.Remeasure(record, proof, options.Samples);
+        WriteText(Path.Combine(root, "levels", LevelProof.FolderName, LevelProof.FileNameFor(file)), proof.ToJson());
+        return $"{file}: {proof.Timing.Share:P0} of mistimed replays finish, {proof.Timing.MeanReach:P0} of the track on average";
     }
 
     static void WriteText(string path, string text)
@@ -307,15 +325,15 @@ public static class LevelsCommand
             {
                 LevelProof? p = proofs[i];
                 Console.WriteLine(p == null ? $"{i + 1,3} {listed[i]}: no proof"
-                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  finish share {p.Timing.Share,4:P0}  difficulty {p.Timing.Difficulty,4:P0}");
+                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  finish share {p.Timing.Share,4:P0}  difficulty {p.Timing.Difficulty,4:P0}  reach {p.Timing.MeanReach,4:P0}");
             }
-        Console.WriteLine("| levels | mean length (m) | mean holds | mean finish share (±40 ms) | mean difficulty |");
-        Console.WriteLine("| --- | --- | --- | --- | --- |");
+        Console.WriteLine("| levels | mean length (m) | mean holds | mean finish share (±40 ms) | mean difficulty | mean reach of mistimed replays |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
         for (int d = 0; d * 10 < listed.Count; d++)
         {
             var group = proofs.Skip(d * 10).Take(10).Where(p => p != null).Select(p => p!).ToList();
             if (group.Count == 0) continue;
-            Console.WriteLine($"| {d * 10 + 1}–{Math.Min(listed.Count, d * 10 + 10)} | {group.Average(p => p.Length):0} | {group.Average(p => p.Schedule.Count):0.0} | {group.Average(p => p.Timing.Share):P0} | {group.Average(p => p.Timing.Difficulty):P0} |");
+            Console.WriteLine($"| {d * 10 + 1}–{Math.Min(listed.Count, d * 10 + 10)} | {group.Average(p => p.Length):0} | {group.Average(p => p.Schedule.Count):0.0} | {group.Average(p => p.Timing.Share):P0} | {group.Average(p => p.Timing.Difficulty):P0} | {group.Average(p => p.Timing.MeanReach):P0} |");
         }
         return errors.Count == 0 ? 0 : 1;
     }

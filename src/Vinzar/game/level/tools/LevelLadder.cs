@@ -98,6 +98,20 @@ public static class LevelLadder
     // The mistimed replays are seeded by the ladder position, so a figure is the same on every run.
     static int TimingSeed(LevelProof proof) => unchecked(7919 * proof.GeneratorNumber + 1);
 
+    /// <summary>Measures a proof's stored schedule again (after a change to the hero, the physics or the figure) and updates its figures.</summary>
+    public static void Remeasure(LevelRecord record, LevelProof proof, int samples)
+    {
+        var run = new AutoplayRun(record, trace: true);
+        if (run.Play(proof.Schedule, MaxSteps) == AutoplayOutcome.Finished)
+        {
+            var hangers = HangerPositions(record);
+            proof.FinishTime = TouchSchedule.ToSeconds(run.EndStep);
+            proof.Portrait = CameraFraming.Check(DeviceOrientationType.Portrait, run.Trace!, hangers, proof.Schedule, record.Start);
+            proof.Landscape = CameraFraming.Check(DeviceOrientationType.Landscape, run.Trace!, hangers, proof.Schedule, record.Start);
+        }
+        proof.Timing = ScheduleRobustness.Measure(record, proof.Schedule, MaxSteps, samples, TimingSeed(proof));
+    }
+
     /// <summary>Solves, re-times and measures a generated level; null when no winning schedule is found.</summary>
     public static ProvenLevel? Prove(GeneratedLevel g, LadderOptions options, int samples)
     {

@@ -22,7 +22,7 @@ namespace Vinzar;
 ///   "schedule": [[0.2, 0.96], [1.78, 2.46]],
 ///   "finishTime": 3.1,
 ///   "length": 45.2,
-///   "timing": { "jitterMs": 40, "samples": 200, "finished": 196 },
+///   "timing": { "jitterMs": 40, "samples": 200, "finished": 196, "reach": 0.99 },
 ///   "framing": { "portrait": { "heroInView": 1, "outAtPress": 0, "outAtRelease": 0 }, "landscape": { … } }
 /// }
 /// </code>
@@ -78,7 +78,7 @@ public sealed class LevelProof
         sb.Append("  \"finishTime\": ").Append(N(FinishTime)).Append(",\n");
         sb.Append("  \"length\": ").Append(N(Length)).Append(",\n");
         sb.Append("  \"timing\": { \"jitterMs\": ").Append(N(Timing.JitterMs)).Append(", \"samples\": ").Append(Timing.Samples)
-            .Append(", \"finished\": ").Append(Timing.Finished).Append(" }");
+            .Append(", \"finished\": ").Append(Timing.Finished).Append(", \"reach\": ").Append(N(Timing.MeanReach)).Append(" }");
         if (Portrait != null || Landscape != null)
         {
             sb.Append(",\n  \"framing\": {");
@@ -171,8 +171,9 @@ public sealed class LevelProof
                 int samples = timing.TryGetProperty("samples", out JsonElement s) && s.TryGetInt32(out int sv) ? sv : 0;
                 int finished = timing.TryGetProperty("finished", out JsonElement fe) && fe.TryGetInt32(out int fv) ? fv : 0;
                 float jitter = timing.TryGetProperty("jitterMs", out JsonElement je) && je.TryGetSingle(out float jv) ? jv : ScheduleRobustness.DefaultJitterMs;
+                float reach = timing.TryGetProperty("reach", out JsonElement re) && re.TryGetSingle(out float rv) ? rv : 0f;
                 if (samples < 0 || finished < 0 || finished > samples) Fail("timing", $"{finished} finished of {samples} samples");
-                p.Timing = new TimingFigure(samples, finished, jitter);
+                p.Timing = new TimingFigure(samples, finished, jitter, reach);
             }
             if (root.TryGetProperty("framing", out JsonElement framing) && framing.ValueKind == JsonValueKind.Object)
             {

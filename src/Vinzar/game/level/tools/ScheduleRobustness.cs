@@ -2,8 +2,11 @@ using Vinzar.Platform.Math;
 
 namespace Vinzar;
 
-/// <summary>The share of slightly mistimed replays of a schedule that still finish its level.</summary>
-public readonly record struct TimingFigure(int Samples, int Finished, float JitterMs)
+/// <summary>
+/// The share of slightly mistimed replays of a schedule that still finish its level, and how far along the track
+/// they got on average (the finished ones count as the whole way).
+/// </summary>
+public readonly record struct TimingFigure(int Samples, int Finished, float JitterMs, float MeanReach = 0f)
 {
     /// <summary>Finished replays over all, 0…1.</summary>
     public float Share => Samples == 0 ? 0f : Finished / (float)Samples;
@@ -101,8 +104,22 @@ public static class ScheduleRobustness
     {
         var random = new RandomSource(seed);
         int finished = 0;
+        double reach = 0;
+        float startX = level.Start.X;
+        float length = level.Finish == null ? 1f : MathF.Max(1f, level.Finish.Position.X - startX);
         for (int i = 0; i < samples; i++)
-            if (Wins(level, Jittered(schedule, random, jitterMs), maxSteps)) finished++;
-        return new TimingFigure(samples, finished, jitterMs);
+        {
+            var run = new AutoplayRun(level);
+            if (run.Play(Jittered(schedule, random, jitterMs), maxSteps) == AutoplayOutcome.Finished)
+            {
+                finished++;
+                reach += 1;
+            }
+            else
+            {
+                reach += Math.Clamp((run.FarthestX - startX) / length, 0f, 1f);
+            }
+        }
+        return new TimingFigure(samples, finished, jitterMs, samples == 0 ? 0f : (float)(reach / samples));
     }
 }

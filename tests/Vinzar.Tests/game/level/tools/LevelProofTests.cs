@@ -12,7 +12,7 @@ public sealed class LevelProofTests
         Schedule = new TouchSchedule(new[] { new TouchHold(19, 61), new TouchHold(83, 120) }),
         FinishTime = 3.2f,
         Length = 57.4f,
-        Timing = new TimingFigure(200, 162, 40f),
+        Timing = new TimingFigure(200, 162, 40f, 0.875f),
         Portrait = new FramingResult { Orientation = DeviceOrientationType.Portrait, HeroInView = 1f, HangersOutOfViewAtRelease = 1 },
         Landscape = new FramingResult { Orientation = DeviceOrientationType.Landscape, HeroInView = 1f },
     };

@@ -10,7 +10,7 @@ namespace Vinzar;
 /// hero's start. Before each attempt the level's moving parts are put back where a freshly loaded level has them,
 /// since the proof was made from a fresh start. Levels without a proof are left to the player.
 /// </summary>
-public sealed class AutoplayDriver : Component
+public sealed class ProofPlayer : Component
 {
     /// <summary>Seconds the menu shows before the driver taps play.</summary>
     public const float MenuPause = 1.2f;
@@ -20,7 +20,7 @@ public sealed class AutoplayDriver : Component
     static bool _StartLevelApplied;
     static readonly Action<Scene, LoadSceneMode> SceneLoadedHandler = OnSceneLoaded;
 
-    static AutoplayDriver() => EngineRuntime.OnReset(() =>
+    static ProofPlayer() => EngineRuntime.OnReset(() =>
     {
         _Installed = false;
         _StartLevel = null;
@@ -46,7 +46,7 @@ public sealed class AutoplayDriver : Component
     static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         if (scene.BuildIndex != GameScenes.Game) return;
-        new SceneObject("AutoplayDriver").AddComponent(new AutoplayDriver());
+        new SceneObject("ProofPlayer").AddComponent(new ProofPlayer());
     }
 
     // Proven schedules of the default ladder, by position.
