@@ -75,10 +75,13 @@ public sealed class AutoplayRun : IHeroGame
 
         LevelBounds(record, out _FloorY, out _MinX, out _MaxX);
 
-        // The order of the game controller's begin: level, hero, then the hero's reset to the start.
+        // The order of the game controller's begin: level, hero, then the hero's reset to the start; then the level
+        // is put back to its start as well (movers, hangers, pads), as the proof player does before each attempt
+        // in the game, so a proof holds for a level played before in the same run too.
         Level.BeginPlay();
         Hero.BeginPlay();
         Hero.Reset();
+        Level.Reset();
         // The frozen first frame: parts start and the level picks its first grab choice; no physics step runs.
         FrameLoop.RunFrame(0f);
         FarthestX = Hero.Transform.Position.X;

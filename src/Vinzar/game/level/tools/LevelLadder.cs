@@ -68,7 +68,8 @@ public static class LevelLadder
             }
             found++;
             float share = p.Proof.Timing.Share;
-            float miss = MathF.Abs(share - target);
+            // Among equally near candidates (say, all far too hard), the one whose mistimed replays get farther.
+            float miss = MathF.Abs(share - target) - 0.01f * p.Proof.Timing.MeanReach;
             options.Log?.Invoke($"level {number} seed {seed}: {p.Proof.Schedule.Count} holds, {share:P0} of mistimed replays finish (aim {target:P0})");
             if (miss < bestMiss)
             {
