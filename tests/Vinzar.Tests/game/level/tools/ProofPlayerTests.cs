@@ -37,7 +37,7 @@ public sealed class ProofPlayerTests : IDisposable
         int presses = 0;
         bool wasHanging = false;
         // Two levels: menu, fade, play, victory, back to the menu, twice; two minutes of game at most.
-        for (int frame = 0; frame < 60 * 120 && ProfileAPI.CompletedDefaultLevels < first + 2; frame++)
+        for (int frame = 0; frame < 60 * 120 && (ProfileAPI.Data == null || ProfileAPI.CompletedDefaultLevels < first + 2); frame++)
         {
             host.Step(1);
             Hero? hero = GameAPI.Instance?.Hero;
