@@ -30,13 +30,14 @@ public static class LevelsCommand
         var samples = new Option<int>("--samples") { Description = "Mistimed replays behind each timing figure.", DefaultValueFactory = _ => new LadderOptions().Samples };
         var count = new Option<int>("--count") { Description = "Ladder size.", DefaultValueFactory = _ => LevelGenerator.LadderSize };
         var measure = new Option<bool>("--measure") { Description = "Only measure the stored schedules again and update the proofs' figures (no search)." };
+        var draft = new Option<bool>("--draft") { Description = "Only generate the levels and pick each position's seed by the human player model; no schedule search and no proofs (to try out the generator: levels verify fails on them)." };
         var child = new Option<bool>("--child") { Hidden = true };
         var generate = new Command("generate", "Rebuild the default ladder from its seeds: generate each level, find and prove its schedule, measure it, and write the level files, proofs and index to the content folder.")
         {
-            content, levels, jobs, fresh, measure, candidates, samples, count, child,
+            content, levels, jobs, fresh, measure, draft, candidates, samples, count, child,
         };
         generate.SetAction(parse => Generate(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(count),
-            parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(child),
+            parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(draft), parse.GetValue(child),
             new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples) }));
 
         var output = new Option<string>("--out") { Description = "Folder for the pictures.", DefaultValueFactory = _ => "previews", HelpName = "DIR" };
@@ -63,7 +64,7 @@ public static class LevelsCommand
         };
         bench.SetAction(parse => LevelsBench.Run(Root(parse.GetValue(content)), parse.GetValue(seconds)));
 
-        return new Command("levels", "Level content tools: verify, generate, preview, table, bench.") { verify, generate, preview, table, bench };
+        return new Command("levels", "Level content tools: verify, generate, preview, table, human, framing, bench.") { verify, generate, preview, table, LevelsHuman.Create(content, levels), LevelsFraming.Create(content, levels), bench };
     }
 
     static int[] ParsePositions(System.CommandLine.Parsing.ArgumentResult result)
@@ -90,9 +91,9 @@ public static class LevelsCommand
         return list.ToArray();
     }
 
-    static HashSet<int>? Only(int[]? positions) => positions == null || positions.Length == 0 ? null : new HashSet<int>(positions);
+    internal static HashSet<int>? Only(int[]? positions) => positions == null || positions.Length == 0 ? null : new HashSet<int>(positions);
 
-    static string Root(string? given)
+    internal static string Root(string? given)
     {
         if (given != null)
         {
@@ -134,7 +135,7 @@ public static class LevelsCommand
 
     // ---- generate ----
 
-    static int Generate(string root, HashSet<int>? only, int count, int jobs, bool fresh, bool measure, bool child, LadderOptions options)
+    static int Generate(string root, HashSet<int>? only, int count, int jobs, bool fresh, bool measure, bool draft, bool child, LadderOptions options)
     {
         Log.ToConsole = false;
         if (count < 1 || count > 999) return Fail("--count must be 1…999.");
@@ -151,7 +152,7 @@ public static class LevelsCommand
             int done = 0;
             foreach (int n in positions)
             {
-                string? result = measure ? MeasureOne(root, n, options) : GenerateOne(root, n, fresh, options);
+                string? result = measure ? MeasureOne(root, n, options) : draft ? DraftOne(root, n, options) : GenerateOne(root, n, fresh, options);
                 if (result == null) failures++;
                 string line = result ?? $"{LevelGenerator.FileName(n)}: FAILED (no seed gave a level with a winning schedule)";
                 if (bar != null) bar.Report(++done, positions.Count, line);
@@ -177,6 +178,7 @@ public static class LevelsCommand
                     "--candidates", options.Candidates.ToString(CultureInfo.InvariantCulture), "--samples", options.Samples.ToString(CultureInfo.InvariantCulture) };
                 if (fresh) args.Add("--fresh");
                 if (measure) args.Add("--measure");
+                if (draft) args.Add("--draft");
                 var sb = new StringBuilder();
                 Process p = ChildProcess.Start(args, sb);
                 running.Add((n, p, sb));
@@ -220,6 +222,18 @@ public static class LevelsCommand
         return $"{file}: {p.Length:0} m, {p.Schedule.Count} holds, {p.Timing.Share:P0} of mistimed replays finish (seed {p.GeneratorSeed})";
     }
 
+    /// <summary>Generates one position's candidates, writes the one nearest the human curve (no proof); returns a line for the log.</summary>
+    static string? DraftOne(string root, int n, LadderOptions options)
+    {
+        var ranked = LevelLadder.Ranked(n, options with { Log = line => Console.WriteLine("  " + line), Explain = Environment.GetEnvironmentVariable("VINZAR_EXPLAIN") == "1" });
+        if (ranked.Count == 0) return null;
+        (GeneratedLevel g, HumanFigure h) = ranked[0];
+        string file = LevelGenerator.FileName(n);
+        WriteText(Path.Combine(root, "levels", file), LevelWriter.ToJson(g.Record));
+        int hangers = g.Record.Objects.Count(o => o.Kind == LevelObjectKind.Hanger);
+        return $"{file}: {g.Length:0} m, {hangers} hangers, {h.Share:P0} of a person's attempts finish, aim {LevelLadder.TargetHumanShare(n):P0} (seed {g.Seed})";
+    }
+
     /// <summary>Measures one position's stored schedule again and rewrites its proof; returns a line for the log, or null.</summary>
     static string? MeasureOne(string root, int n, LadderOptions options)
     {
@@ -236,7 +250,7 @@ public static class LevelsCommand
         return $"{file}: {proof.Timing.Share:P0} of mistimed replays finish, {proof.Timing.MeanReach:P0} of the track on average";
     }
 
-    static void WriteText(string path, string text)
+    internal static void WriteText(string path, string text)
     {
         // Written whole to a temporary file first, so a stopped run never leaves half a level.
         string temp = path + ".tmp";
@@ -338,7 +352,7 @@ public static class LevelsCommand
         return errors.Count == 0 ? 0 : 1;
     }
 
-    static int Fail(string message)
+    internal static int Fail(string message)
     {
         Console.Error.WriteLine(message);
         return 2;

@@ -128,12 +128,15 @@ public static class GameScene
         bool portrait = ProfileAPI.Data?.OrientationType == DeviceOrientationType.Portrait;
         Vector3 camPos = portrait ? CameraPresets.PortraitMenuPosition : CameraPresets.LandscapeMenuPosition;
         Quaternion camRot = Rotations.FromEuler(portrait ? CameraPresets.PortraitMenuAngles : CameraPresets.LandscapeMenuAngles);
-        Vector3 local = portrait ? CameraPresets.PortraitShowcase : CameraPresets.LandscapeShowcase;
+        // The stage is built for a hero of the models' own size and scaled with the hero; it stands as much farther
+        // off, so the menu shows it as it was designed.
+        Vector3 local = (portrait ? CameraPresets.PortraitShowcase : CameraPresets.LandscapeShowcase) * HeroSize.Scale;
         // Placed in the menu camera's space, then left standing in the world (it does not follow the camera).
         Vector3 world = camPos + Vector3.Transform(local, camRot);
 
         preview = new SceneObject("Preview");
         preview.Transform.Position = world;
+        preview.Transform.LocalScale = new Vector3(HeroSize.Scale);
         preview.Transform.Rotation = Rotations.FromEuler(0f, portrait ? 0f : 18f, 0f);
         var stage = new Material("Stage", Color.FromHex("#F4F1EA"));
         var rim = new Material("StageRim", Color.FromHex("#FFB547"));
@@ -189,7 +192,7 @@ public static class GameScene
         var obj = new SceneObject("DemoHero");
         obj.SetActive(false);
         var body = new Material("Ghost", new Color(0.75f, 0.9f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.3f, 0.4f) };
-        Part(obj.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.9f, 0.9f), body);
+        Part(obj.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.9f, 0.9f) * HeroSize.Scale, body);
         return obj.AddComponent(new DemoHero());
     }
 

@@ -15,7 +15,8 @@ namespace Vinzar;
 /// </summary>
 public static class HeroPrefabs
 {
-    // Metres: the collider wraps the model from the soles (about −0.78) to the fingertips (0.97).
+    // Metres as modelled (HeroSize.DesignHeight): the collider wraps the model from the soles (about −0.78) to the
+    // fingertips (0.97). Everything is scaled to the hero's size in play.
     const float ColliderRadius = 0.36f;
     const float ColliderHeight = 1.7f;
     static readonly Vector3 ColliderCenter = new(0f, 0.1f, 0f);
@@ -59,10 +60,12 @@ public static class HeroPrefabs
             CollisionDetection = CollisionDetectionMode.Continuous,
             Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY,
         });
-        root.AddComponent(new CapsuleCollider { Radius = ColliderRadius, Height = ColliderHeight, Direction = 1, Center = ColliderCenter });
-        root.AddComponent(new BlobShadow { Radius = 0.55f, Offset = new Vector3(0f, -0.75f, 0f), FadeHeight = 12f });
+        const float s = HeroSize.Scale;
+        root.AddComponent(new CapsuleCollider { Radius = ColliderRadius * s, Height = ColliderHeight * s, Direction = 1, Center = ColliderCenter * s });
+        root.AddComponent(new BlobShadow { Radius = 0.55f * s, Offset = new Vector3(0f, -0.75f * s, 0f), FadeHeight = 12f });
 
         Model model = BuildModel(root.Transform, SkinColors[DefaultSkin(type)]);
+        model.Unit.LocalScale = new Vector3(s, s, s);
 
         var rope = new SceneObject("RopeTM", root.Transform) { Layer = LayerType.Hero };
         rope.Transform.LocalScale = new Vector3(1f, RopeThickness, RopeThickness);
@@ -73,12 +76,12 @@ public static class HeroPrefabs
 
         var trailObject = new SceneObject("Trail", root.Transform) { Layer = LayerType.Hero };
         // Slightly behind the hero as seen from the camera, so the ribbon never covers the model.
-        trailObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
+        trailObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f * s);
         Color trailColor = SkinColors[DefaultSkin(type)];
         var trail = trailObject.AddComponent(new TrailRenderer
         {
             Time = 0.35f,
-            StartWidth = 0.5f,
+            StartWidth = 0.5f * s,
             EndWidth = 0f,
             StartColor = Color.Lerp(trailColor, Color.White, 0.5f).WithAlpha(0.55f),
             EndColor = Color.White.WithAlpha(0f),

@@ -367,6 +367,9 @@ public sealed class Hero : Component
         if (GameRules.EnablePull && cfg != null && _LastHanger == candidate
             && dir.LengthSquared() > cfg.PullMinDistance * cfg.PullMinDistance)
             _Pulltimer = cfg.PullTime;
+        // Standing on a ledge, the ledge would hold the hero against its own swing: the rope lifts it off first.
+        else if (GameRules.EnablePull && cfg != null && _LastFrameVelocity.LengthSquared() <= ZERO_VELOCITY * ZERO_VELOCITY)
+            _Pulltimer = cfg.PullTime;
 
         _NeedSwing = true;
         ApplyHangAnimation(dir);

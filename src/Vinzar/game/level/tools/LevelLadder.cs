@@ -8,13 +8,18 @@ public sealed record LadderOptions
 {
     /// <summary>Mistimed replays behind each level's stored timing figure.</summary>
     public int Samples { get; init; } = 200;
-    /// <summary>Mistimed replays used to compare the candidates of one ladder position.</summary>
-    public int SelectSamples { get; init; } = 60;
+    public const int DefaultHumanAttempts = 200;
+    /// <summary>Attempts of the human player model behind each level's human figure.</summary>
+    public int HumanAttempts { get; init; } = DefaultHumanAttempts;
+    /// <summary>Attempts of the human player model used to compare the candidates of one ladder position.</summary>
+    public int SelectAttempts { get; init; } = 80;
     /// <summary>Seeds tried for each ladder position; the one nearest the ladder's curve is kept.</summary>
-    public int Candidates { get; init; } = 3;
+    public int Candidates { get; init; } = 6;
     /// <summary>Wall-clock limit of one search, seconds.</summary>
     public double SearchSeconds { get; init; } = 300;
     public Action<string>? Log { get; init; }
+    /// <summary>Log every step of a layout that was given up (to see why).</summary>
+    public bool Explain { get; init; }
 }
 
 /// <summary>A level with its file text and its proof.</summary>
@@ -27,9 +32,9 @@ public sealed class ProvenLevel
 }
 
 /// <summary>
-/// Makes and proves the default ladder: for each position, levels from a few seeds are generated, solved by the
-/// autoplayer, re-timed to the middle of their winning windows and measured; the one nearest the ladder's curve of
-/// forgiveness is kept, with its proof.
+/// Makes and proves the default ladder: for each position, levels from a few seeds are generated and played by the
+/// human player model; the one nearest the ladder's curve of a person's finish share is solved by the autoplayer,
+/// re-timed to the middle of its winning windows and measured, and kept with its proof.
 /// </summary>
 public static class LevelLadder
 {
@@ -37,55 +42,80 @@ public static class LevelLadder
     public const int MaxSteps = 12000;
 
     /// <summary>
-    /// The share of ±40 ms mistimed replays the ladder aims at for a position: every one for the first five levels,
-    /// then falling to a few in a hundred at the end.
+    /// The share of the human player model's attempts the ladder aims at for a position: nearly every one on the
+    /// first ten levels, then falling smoothly to about a quarter at the end.
     /// </summary>
-    public static float TargetShare(int number)
+    public static float TargetHumanShare(int number)
     {
-        if (number <= 5) return 1f;
-        float t = Math.Clamp((number - 5) / (float)(LevelGenerator.LadderSize - 5), 0f, 1f);
-        return 0.95f - 0.9f * MathF.Pow(t, 0.7f);
+        if (number <= 10) return 0.97f - 0.004f * (number - 1);
+        float t = Math.Clamp((number - 10) / (float)(LevelGenerator.LadderSize - 10), 0f, 1f);
+        return 0.93f - 0.66f * MathF.Pow(t, 0.85f);
     }
 
-    /// <summary>Generates and proves ladder position <paramref name="number"/>, trying <see cref="LadderOptions.Candidates"/> seeds.</summary>
+    /// <summary>
+    /// Generates ladder position <paramref name="number"/> from a few seeds, measures each with the human player
+    /// model and proves the one nearest the ladder's curve (the next nearest when no schedule is found for it).
+    /// </summary>
     public static ProvenLevel? Make(int number, LadderOptions options)
     {
-        ProvenLevel? best = null;
-        float target = TargetShare(number);
-        float bestMiss = float.MaxValue;
-        int found = 0;
-        // The first levels must forgive any reasonable timing: look at more of them.
-        int wanted = number <= 5 ? options.Candidates * 2 : options.Candidates;
-        for (int attempt = 0; attempt < wanted * 3 && found < wanted; attempt++)
+        foreach ((GeneratedLevel g, HumanFigure figure) in Ranked(number, options))
         {
-            int seed = LevelGenerator.SeedOf(number, attempt);
-            GeneratedLevel g = LevelGenerator.Generate(number, seed);
-            ProvenLevel? p = Prove(g, options, options.SelectSamples);
+            ProvenLevel? p = Prove(g, options, options.Samples);
             if (p == null)
             {
-                options.Log?.Invoke($"level {number} seed {seed}: no winning schedule found");
+                options.Log?.Invoke($"level {number} seed {g.Seed}: no winning schedule found");
                 continue;
             }
-            found++;
-            float share = p.Proof.Timing.Share;
-            // Among equally near candidates (say, all far too hard), the one whose mistimed replays get farther.
-            float miss = MathF.Abs(share - target) - 0.01f * p.Proof.Timing.MeanReach;
-            options.Log?.Invoke($"level {number} seed {seed}: {p.Proof.Schedule.Count} holds, {share:P0} of mistimed replays finish (aim {target:P0})");
-            if (miss < bestMiss)
-            {
-                bestMiss = miss;
-                best = p;
-            }
+            p.Proof.Human = MeasureHuman(p.Record, number, options.HumanAttempts);
+            return p;
         }
-        if (best == null) return null;
-        // The kept level's figure from the full number of samples.
-        return Reprove(best, options);
+        return null;
+    }
+
+    /// <summary>The candidates of a position, nearest the ladder's human curve first, each with its quick human figure.</summary>
+    public static List<(GeneratedLevel Level, HumanFigure Human)> Ranked(int number, LadderOptions options)
+    {
+        var list = new List<(GeneratedLevel, HumanFigure)>();
+        float target = TargetHumanShare(number);
+        for (int attempt = 0; attempt < options.Candidates * 3 && list.Count < options.Candidates; attempt++)
+        {
+            int seed = LevelGenerator.SeedOf(number, attempt);
+            string? why = null;
+            GeneratedLevel? g = LevelGenerator.Generate(number, seed, reason => why = reason);
+            if (g == null && options.Explain) LevelGenerator.Generate(number, seed, reason => options.Log?.Invoke("    " + reason));
+            if (g == null)
+            {
+                options.Log?.Invoke($"level {number} seed {seed}: no layout ({why})");
+                continue;
+            }
+            HumanFigure h = MeasureHuman(ReadBack(g), number, options.SelectAttempts);
+            options.Log?.Invoke($"level {number} seed {seed}: {h.Share:P0} of a person's attempts finish (aim {target:P0})");
+            list.Add((g, h));
+        }
+        // Short of the curve counts double: a level too hard for people is the worse miss.
+        list.Sort((a, b) => Miss(a.Item2.Share, target).CompareTo(Miss(b.Item2.Share, target)));
+        return list;
+    }
+
+    static float Miss(float share, float target) => share < target ? 2f * (target - share) : share - target;
+
+    /// <summary>The human player model's figure for a level at ladder position <paramref name="number"/>, seeded by it.</summary>
+    public static HumanFigure MeasureHuman(LevelRecord record, int number, int attempts) =>
+        HumanPlayer.Measure(record, HumanModel.Default, attempts, HumanSeed(number));
+
+    static LevelRecord ReadBack(GeneratedLevel g)
+    {
+        var errors = new List<string>();
+        return LevelFile.Parse(LevelGenerator.FileName(g.Number), LevelWriter.ToJson(g.Record), LevelType.Default, errors)
+            ?? throw new InvalidOperationException("generated level does not read back: " + string.Join("; ", errors));
     }
 
     /// <summary>Regenerates a level from its stored seed and proves it again (the <c>levels generate</c> rebuild).</summary>
     public static ProvenLevel? Rebuild(int number, int seed, LadderOptions options)
     {
-        ProvenLevel? p = Prove(LevelGenerator.Generate(number, seed), options, options.Samples);
+        GeneratedLevel? g = LevelGenerator.Generate(number, seed);
+        ProvenLevel? p = g == null ? null : Prove(g, options, options.Samples);
+        if (p != null) p.Proof.Human = MeasureHuman(p.Record, number, options.HumanAttempts);
         return p;
     }
 
@@ -99,18 +129,21 @@ public static class LevelLadder
     // The mistimed replays are seeded by the ladder position, so a figure is the same on every run.
     static int TimingSeed(LevelProof proof) => unchecked(7919 * proof.GeneratorNumber + 1);
 
+    /// <summary>The seed of the human player model's attempts at ladder position <paramref name="number"/>.</summary>
+    public static int HumanSeed(int number) => unchecked(104729 * number + 3);
+
     /// <summary>Measures a proof's stored schedule again (after a change to the hero, the physics or the figure) and updates its figures.</summary>
-    public static void Remeasure(LevelRecord record, LevelProof proof, int samples)
+    public static void Remeasure(LevelRecord record, LevelProof proof, int samples, int humanAttempts = LadderOptions.DefaultHumanAttempts)
     {
         var run = new AutoplayRun(record, trace: true);
         if (run.Play(proof.Schedule, MaxSteps) == AutoplayOutcome.Finished)
         {
-            var hangers = HangerPositions(record);
             proof.FinishTime = TouchSchedule.ToSeconds(run.EndStep);
-            proof.Portrait = CameraFraming.Check(DeviceOrientationType.Portrait, run.Trace!, hangers, proof.Schedule, record.Start);
-            proof.Landscape = CameraFraming.Check(DeviceOrientationType.Landscape, run.Trace!, hangers, proof.Schedule, record.Start);
+            proof.Portrait = CameraFraming.Check(DeviceOrientationType.Portrait, run.Trace!, record, proof.Schedule);
+            proof.Landscape = CameraFraming.Check(DeviceOrientationType.Landscape, run.Trace!, record, proof.Schedule);
         }
         proof.Timing = ScheduleRobustness.Measure(record, proof.Schedule, MaxSteps, samples, TimingSeed(proof));
+        if (proof.GeneratorNumber > 0) proof.Human = MeasureHuman(record, proof.GeneratorNumber, humanAttempts);
     }
 
     /// <summary>Solves, re-times and measures a generated level; null when no winning schedule is found.</summary>
@@ -166,8 +199,8 @@ public static class LevelLadder
             Schedule = schedule,
             FinishTime = TouchSchedule.ToSeconds(run.EndStep),
             Length = record.Finish == null ? 0f : record.Finish.Position.X - record.Start.X,
-            Portrait = CameraFraming.Check(DeviceOrientationType.Portrait, run.Trace!, hangers, schedule, record.Start),
-            Landscape = CameraFraming.Check(DeviceOrientationType.Landscape, run.Trace!, hangers, schedule, record.Start),
+            Portrait = CameraFraming.Check(DeviceOrientationType.Portrait, run.Trace!, record, schedule),
+            Landscape = CameraFraming.Check(DeviceOrientationType.Landscape, run.Trace!, record, schedule),
         };
         proof.Timing = ScheduleRobustness.Measure(record, schedule, MaxSteps, samples, TimingSeed(proof));
         options.Log?.Invoke($"{file}: proven in {clock.Elapsed.TotalSeconds:0.0} s");

@@ -109,11 +109,13 @@ public static class LevelVerifier
         }
         else
         {
-            var hangers = LevelLadder.HangerPositions(record);
             foreach (DeviceOrientationType o in new[] { DeviceOrientationType.Portrait, DeviceOrientationType.Landscape })
             {
-                FramingResult f = CameraFraming.Check(o, run.Trace!, hangers, schedule, record.Start);
-                if (f.HeroInView < 0.999f) check.Problems.Add($"{check.File}: framing: the hero leaves the {o.ToString().ToLowerInvariant()} view ({f.HeroInView:P1} of the run in view)");
+                FramingResult f = CameraFraming.Check(o, run.Trace!, record, schedule);
+                string view = o.ToString().ToLowerInvariant();
+                if (f.HeroInView < 0.999f) check.Problems.Add($"{check.File}: framing: the hero leaves the {view} view ({f.HeroInView:P1} of the run in view)");
+                if (f.MomentsWithHangerOut > 0)
+                    check.Problems.Add($"{check.File}: framing: at {f.MomentsWithHangerOut} of {f.Moments} grabs and releases the marked or the next hanger is out of the {view} view");
             }
         }
         if (keepTrace) check.Trace = run.Trace;
