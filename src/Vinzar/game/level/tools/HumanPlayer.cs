@@ -15,6 +15,9 @@ public sealed record HumanModel
     public float ReactionVariation { get; init; } = 0.03f;
     /// <summary>Every press and release lands up to this many seconds early or late (uniform).</summary>
     public float SpreadSeconds { get; init; } = 0.06f;
+    /// <summary>Now and then attention slips: this share of releases lands up to <see cref="LapseSeconds"/> early or late instead.</summary>
+    public float LapseChance { get; init; } = 0.02f;
+    public float LapseSeconds { get; init; } = 0.25f;
     /// <summary>Degrees past the bottom of the swing the player means to let go at, while the hero rises forward; each attempt draws its own.</summary>
     public float ReleaseAngleMin { get; init; } = 30f;
     public float ReleaseAngleMax { get; init; } = 50f;
@@ -288,7 +291,8 @@ public static class HumanPlayer
         void Schedule(Act act)
         {
             double now = _Run.Steps * (double)TouchSchedule.StepSeconds;
-            double at = now + _Reaction + _Random.Range(-_Model.SpreadSeconds, _Model.SpreadSeconds);
+            float spread = act == Act.Release && _Run.Hanging && _Random.Value < _Model.LapseChance ? _Model.LapseSeconds : _Model.SpreadSeconds;
+            double at = now + _Reaction + _Random.Range(-spread, spread);
             // A finger's move takes effect at the first physics step that starts after it.
             _PendingStep = Math.Max(_Run.Steps, (int)Math.Ceiling(at / TouchSchedule.StepSeconds - 1e-9));
             _Pending = act;

@@ -46,6 +46,7 @@ public sealed class SwingCoursePlanner
     {
         ReactionVariation = 0f,
         SpreadSeconds = 0f,
+        LapseChance = 0f,
         ReleaseAngleMin = 40f,
         ReleaseAngleMax = 40f,
         GrabDistanceMin = 8.25f,
@@ -125,14 +126,17 @@ public sealed class SwingCoursePlanner
     {
         if (previous is LevelBlock p && p != LevelBlock.Hop && _D < 0.5f) return LevelBlock.Hop;
         // Never two of the same block in a row, and never two hard ones on the first half of the ladder.
-        Span<float> w = stackalloc float[3];
+        Span<float> w = stackalloc float[4];
         w[0] = 1.4f - 0.5f * _D;
-        w[1] = previous == LevelBlock.Trampoline ? 0f : Unlock(_D, 7, 0.3f);   // the first bounce is the seventh level's lesson
-        w[2] = previous == LevelBlock.Wall ? 0f : Unlock(_D, 12, 0.35f);
+        w[1] = previous == LevelBlock.LongFlight ? 0f : Unlock(_D, 3, 0.25f);
+        w[2] = previous == LevelBlock.Trampoline ? 0f : Unlock(_D, 7, 0.3f);
+        w[3] = previous == LevelBlock.Wall ? 0f : Unlock(_D, 12, 0.35f);
+        // The lessons of the first levels: a release for distance from the third, the first bounce on the seventh.
+        if (_Number is >= 3 and <= 6 && !_Blocks.Contains(LevelBlock.LongFlight) && _Hangers.Count >= 2) return LevelBlock.LongFlight;
         if (_Number == 7 && !_Blocks.Contains(LevelBlock.Trampoline) && _Hangers.Count >= 2) return LevelBlock.Trampoline;
-        float total = w[0] + w[1] + w[2];
+        float total = w[0] + w[1] + w[2] + w[3];
         float roll = _Rng.Value * total;
-        LevelBlock[] kinds = { LevelBlock.Hop, LevelBlock.Trampoline, LevelBlock.Wall };
+        LevelBlock[] kinds = { LevelBlock.Hop, LevelBlock.LongFlight, LevelBlock.Trampoline, LevelBlock.Wall };
         for (int i = 0; i < w.Length; i++)
         {
             roll -= w[i];
@@ -157,11 +161,11 @@ public sealed class SwingCoursePlanner
         {
             pad = PlanPad(family);
             if (pad == null || !InView(new Vector2(pad.X, pad.Top))) return null;
-            spots = Spots(pad.Bounces, pad);
+            spots = Spots(pad.Bounces, pad, false);
         }
         else
         {
-            spots = Spots(family, null);
+            spots = Spots(family, null, block == LevelBlock.LongFlight);
         }
         foreach (Vector2 spot in spots)
         {
@@ -289,14 +293,23 @@ public sealed class SwingCoursePlanner
     /// (the flights down to a trampoline) the spot must be out of a person's grab on the way down, so the bounce
     /// is what gets there.
     /// </summary>
-    List<Vector2> Spots(List<Release> family, Pad? pad)
+    /// <remarks>A long flight asks for a longer gap, downhill, that fewer releases reach.</remarks>
+    List<Vector2> Spots(List<Release> family, Pad? pad, bool longFlight)
     {
         Vector2 last = _Hangers[^1];
         float from = pad?.X ?? last.X;
         // The spread this level allows: nearly every release reaches on the first levels, fewer further on.
-        float needed = 0.97f - 0.12f * MathF.Pow(_D, 0.8f);
-        float gapWanted = _Rng.Range(8f, 9f) + _D * _Rng.Range(0f, 2f);
-        float riseWanted = _Rng.Range(-1f, 1f) * (1f + 3f * _D);
+        float needed = 0.92f - 0.07f * MathF.Pow(_D, 0.8f);
+        // Gaps and height changes grow fast over the first levels and slowly after.
+        float early = MathF.Min(1f, _D * 8f);
+        float gapWanted = _Rng.Range(8f, 9f) + early * _Rng.Range(0.5f, 1.5f) + _D * _Rng.Range(0f, 1f);
+        float riseWanted = _Rng.Range(-1f, 1f) * (1f + 2f * early + 1.5f * _D);
+        if (longFlight)
+        {
+            needed -= 0.07f;
+            gapWanted = LongestGap - _Rng.Range(0f, 0.5f);
+            riseWanted = -_Rng.Range(0.5f, 2f);
+        }
         var scored = new List<(Vector2 Spot, float Score, float Cover)>();
         for (float x = MathF.Max(last.X + 6f, from + 3f); x <= from + 18f; x += 0.5f)
         {
@@ -308,7 +321,9 @@ public sealed class SwingCoursePlanner
                 if (pad != null && GrabbedOnTheWay(pad.Flights, h, pad.Top)) continue;
                 float cover = Coverage(family, h);
                 if (cover < 0.3f) continue;
-                float score = MathF.Abs(x - from - gapWanted) + 0.6f * MathF.Abs(y - last.Y - riseWanted);
+                // Near the gap and height change drawn, and no more forgiving than the level asks for.
+                float score = MathF.Abs(x - from - gapWanted) + 0.6f * MathF.Abs(y - last.Y - riseWanted)
+                    + 6f * MathF.Max(0f, cover - needed - 0.04f);
                 scored.Add((h, score, cover));
             }
         }
