@@ -33,6 +33,7 @@ public static class GameScene
         BuildConfig();
         LevelContent.BuildRegistry();
         ResourceAPI resources = BuildEffects();
+        EffectPrefabs.Build();
         WorldCamera camera = BuildCamera();
         var heroes = new Hero?[3];
         for (int i = 0; i < heroes.Length; i++)

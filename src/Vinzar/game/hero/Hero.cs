@@ -196,6 +196,7 @@ public sealed class Hero : Component
         float speed = MathF.Min(MathF.Max(cfg.BatutMinSpeed, m * cfg.BatutCoef), cfg.BatutMaxSpeed);
         Body.Velocity = speed * dir;
         RandomRotationY(speed);
+        PlayEffects.Instance?.Bounce(collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position, normal);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -319,6 +320,7 @@ public sealed class Hero : Component
         if (_State != State.Alive) return;
         _State = State.Dead;
         if (Body != null) Body.Drag = 1f;
+        PlayEffects.Instance?.Splash(Transform.Position - Vector3.UnitY * HeroSize.FeetBelowPivot);
         Game.HeroKilledEvent();
     }
 
@@ -373,6 +375,7 @@ public sealed class Hero : Component
 
         _NeedSwing = true;
         ApplyHangAnimation(dir);
+        PlayEffects.Instance?.RopeSnap(this, candidate);
     }
 
     /// <summary>Lets go of the hanger; <paramref name="user"/> is true only for the player's release.</summary>

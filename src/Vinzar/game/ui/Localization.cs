@@ -42,6 +42,7 @@ public static class Localization
     public const string WorldsTitle = "Choose your world";
     public const string DebugTitle = "Progress";
     public const string Close = "Close";
+    public const string HoldToSwing = "Hold to swing";
 
     /// <summary>
     /// "Level n / g" for a mode with <paramref name="completed"/> levels done: n is the next level and g the end of
@@ -54,6 +55,10 @@ public static class Localization
         int groupEnd = n - (n % levelsInGroup) + levelsInGroup;
         return string.Format(CultureInfo.InvariantCulture, Level, n, groupEnd);
     }
+
+    /// <summary>"Level 7": the HUD's caption of the level being played.</summary>
+    public static string LevelNumberCaption(int number) =>
+        string.Format(CultureInfo.InvariantCulture, RequiredLevel, number);
 
     /// <summary>"Level t" for a mode that needs <paramref name="threshold"/> levels.</summary>
     public static string RequiredLevelCaption(int threshold) =>

@@ -18,6 +18,7 @@ public sealed class WorldDialog : Dialog
     public SceneObject? RestartButton;
     public SceneObject? UnpauseButton;
     public Text? EndlessCaption;
+    public PlayHints? Hints;
 
     public static WorldDialog? Instance { get; private set; }
 
@@ -81,6 +82,7 @@ public sealed class WorldDialog : Dialog
             EndlessCaption?.SceneObject.SetActive(false);
             MenuButton?.SetActive(true);
         }
+        Hints?.Begin();
     }
 
     public void OnMenu()
