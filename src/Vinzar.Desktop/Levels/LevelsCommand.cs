@@ -51,7 +51,7 @@ public static class LevelsCommand
             parse.GetValue(scale), !parse.GetValue(noPath)));
 
         var each = new Option<bool>("--each") { Description = "Also one line per level." };
-        var table = new Command("table", "Print the ladder's figures per tenth: mean length and mean difficulty (the share of ±40 ms mistimed replays that fail).")
+        var table = new Command("table", "Print the ladder's figures per tenth: mean length, hangers and proof holds, the share of the human player model's attempts that finish, and the share of ±40 ms mistimed replays of the proof that finish.")
         {
             content, each,
         };
@@ -332,25 +332,36 @@ public static class LevelsCommand
         var errors = new List<string>();
         List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
         var proofs = new List<LevelProof?>();
-        foreach (string file in listed) proofs.Add(LevelProof.Load(root, file, errors));
+        var hangers = new List<int>();
+        foreach (string file in listed)
+        {
+            proofs.Add(LevelProof.Load(root, file, errors));
+            string path = Path.Combine(root, "levels", file);
+            LevelRecord? record = File.Exists(path) ? LevelFile.Parse("content/levels/" + file, File.ReadAllText(path), LevelType.Default, errors) : null;
+            hangers.Add(record == null ? 0 : record.Objects.Count(o => o.Kind == LevelObjectKind.Hanger));
+        }
         foreach (string e in errors) Console.Error.WriteLine(e);
         if (each)
             for (int i = 0; i < listed.Count; i++)
             {
                 LevelProof? p = proofs[i];
                 Console.WriteLine(p == null ? $"{i + 1,3} {listed[i]}: no proof"
-                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  finish share {p.Timing.Share,4:P0}  difficulty {p.Timing.Difficulty,4:P0}  reach {p.Timing.MeanReach,4:P0}");
+                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {hangers[i],2} hangers  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  people {Share(p.Human),4}  blind ±40 ms {p.Timing.Share,4:P0}  reach {p.Timing.MeanReach,4:P0}");
             }
-        Console.WriteLine("| levels | mean length (m) | mean holds | mean finish share (±40 ms) | mean difficulty | mean reach of mistimed replays |");
+        Console.WriteLine("| levels | mean length (m) | mean hangers | mean holds (proof) | human finish share | blind ±40 ms finish share |");
         Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
         for (int d = 0; d * 10 < listed.Count; d++)
         {
-            var group = proofs.Skip(d * 10).Take(10).Where(p => p != null).Select(p => p!).ToList();
+            var group = Enumerable.Range(d * 10, Math.Min(10, listed.Count - d * 10)).Where(i => proofs[i] != null).ToList();
             if (group.Count == 0) continue;
-            Console.WriteLine($"| {d * 10 + 1}–{Math.Min(listed.Count, d * 10 + 10)} | {group.Average(p => p.Length):0} | {group.Average(p => p.Schedule.Count):0.0} | {group.Average(p => p.Timing.Share):P0} | {group.Average(p => p.Timing.Difficulty):P0} | {group.Average(p => p.Timing.MeanReach):P0} |");
+            var measured = group.Where(i => proofs[i]!.Human.Attempts > 0).ToList();
+            string human = measured.Count == 0 ? "-" : $"{measured.Average(i => proofs[i]!.Human.Share):P0}";
+            Console.WriteLine($"| {d * 10 + 1}–{Math.Min(listed.Count, d * 10 + 10)} | {group.Average(i => proofs[i]!.Length):0} | {group.Average(i => hangers[i]):0.0} | {group.Average(i => proofs[i]!.Schedule.Count):0.0} | {human} | {group.Average(i => proofs[i]!.Timing.Share):P0} |");
         }
         return errors.Count == 0 ? 0 : 1;
     }
+
+    static string Share(HumanFigure h) => h.Attempts == 0 ? "-" : h.Share.ToString("P0", CultureInfo.InvariantCulture);
 
     internal static int Fail(string message)
     {

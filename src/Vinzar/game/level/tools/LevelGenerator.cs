@@ -66,11 +66,31 @@ public static class LevelGenerator
     /// <summary>The seed of the <paramref name="attempt"/>-th try at ladder position <paramref name="number"/>.</summary>
     public static int SeedOf(int number, int attempt = 0) => unchecked(number * 7919 + attempt * 104729 + 17);
 
+    /// <summary>Tries per round of seeds: the tries of each further round lay out a little easier levels.</summary>
+    public const int TriesPerRound = 18;
+    /// <summary>How much easier, on the ladder's 0…1 scale, each further round of tries makes a level.</summary>
+    public const float ReliefPerRound = 0.08f;
+
+    /// <summary>The try a seed of ladder position <paramref name="number"/> stands for (−1 for a seed no try gives).</summary>
+    public static int AttemptOf(int number, int seed)
+    {
+        long d = (long)seed - (number * 7919L + 17);
+        return d >= 0 && d % 104729 == 0 ? (int)(d / 104729) : -1;
+    }
+
+    /// <summary>The difficulty a seed lays its level out at: the position's, less the relief of the seed's round.</summary>
+    public static float DifficultyOf(int number, int seed)
+    {
+        int attempt = AttemptOf(number, seed);
+        int round = attempt < 0 ? 0 : attempt / TriesPerRound;
+        return MathF.Max(0f, DifficultyOf(number) - round * ReliefPerRound);
+    }
+
     /// <summary>Builds level <paramref name="number"/> of the ladder from <paramref name="seed"/>; null when this seed gives no level.</summary>
     public static GeneratedLevel? Generate(int number, int seed, Action<string>? log = null)
     {
         if (number < 1 || number > 999) throw new ArgumentOutOfRangeException(nameof(number), number, "ladder positions run from 1");
-        var planner = new SwingCoursePlanner(number, seed, DifficultyOf(number), LengthOf(number)) { Log = log };
+        var planner = new SwingCoursePlanner(number, seed, DifficultyOf(number, seed), LengthOf(number)) { Log = log };
         LevelRecord? record = planner.Build();
         if (record == null) return null;
         return new GeneratedLevel
@@ -78,7 +98,7 @@ public static class LevelGenerator
             Record = record,
             Number = number,
             Seed = seed,
-            Difficulty = DifficultyOf(number),
+            Difficulty = DifficultyOf(number, seed),
             Blocks = planner.Blocks,
         };
     }

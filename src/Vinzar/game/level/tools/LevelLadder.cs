@@ -77,25 +77,35 @@ public static class LevelLadder
     {
         var list = new List<(GeneratedLevel, HumanFigure)>();
         float target = TargetHumanShare(number);
-        for (int attempt = 0; attempt < options.Candidates * 3 && list.Count < options.Candidates; attempt++)
+        // Rounds of seeds, each laying out a little easier levels, until one comes near enough the curve.
+        for (int round = 0; round < 3; round++)
         {
-            int seed = LevelGenerator.SeedOf(number, attempt);
-            string? why = null;
-            GeneratedLevel? g = LevelGenerator.Generate(number, seed, reason => why = reason);
-            if (g == null && options.Explain) LevelGenerator.Generate(number, seed, reason => options.Log?.Invoke("    " + reason));
-            if (g == null)
+            int found = 0;
+            for (int i = 0; i < LevelGenerator.TriesPerRound && found < options.Candidates; i++)
             {
-                options.Log?.Invoke($"level {number} seed {seed}: no layout ({why})");
-                continue;
+                int seed = LevelGenerator.SeedOf(number, round * LevelGenerator.TriesPerRound + i);
+                string? why = null;
+                GeneratedLevel? g = LevelGenerator.Generate(number, seed, reason => why = reason);
+                if (g == null && options.Explain) LevelGenerator.Generate(number, seed, reason => options.Log?.Invoke("    " + reason));
+                if (g == null)
+                {
+                    options.Log?.Invoke($"level {number} seed {seed}: no layout ({why})");
+                    continue;
+                }
+                found++;
+                HumanFigure h = MeasureHuman(ReadBack(g), number, options.SelectAttempts);
+                options.Log?.Invoke($"level {number} seed {seed}: {h.Share:P0} of a person's attempts finish (aim {target:P0})");
+                list.Add((g, h));
             }
-            HumanFigure h = MeasureHuman(ReadBack(g), number, options.SelectAttempts);
-            options.Log?.Invoke($"level {number} seed {seed}: {h.Share:P0} of a person's attempts finish (aim {target:P0})");
-            list.Add((g, h));
+            // Short of the curve counts double: a level too hard for people is the worse miss.
+            list.Sort((a, b) => Miss(a.Item2.Share, target).CompareTo(Miss(b.Item2.Share, target)));
+            if (list.Count > 0 && Miss(list[0].Item2.Share, target) <= NearEnough) break;
         }
-        // Short of the curve counts double: a level too hard for people is the worse miss.
-        list.Sort((a, b) => Miss(a.Item2.Share, target).CompareTo(Miss(b.Item2.Share, target)));
         return list;
     }
+
+    /// <summary>How far from the curve a position's best candidate may be before easier ones are tried.</summary>
+    const float NearEnough = 0.08f;
 
     static float Miss(float share, float target) => share < target ? 2f * (target - share) : share - target;
 

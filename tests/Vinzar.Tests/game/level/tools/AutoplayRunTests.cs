@@ -109,7 +109,7 @@ public sealed class AutoplayRunTests
     public void The_hanger_order_of_the_level_is_the_order_of_the_file()
     {
         EngineRuntime.Reset();
-        LevelRecord level = LevelGenerator.Generate(30, LevelGenerator.SeedOf(30)).Record;
+        LevelRecord level = LevelGenerator.Generate(12, LevelGenerator.SeedOf(12))!.Record;
         var run = new AutoplayRun(ToolLevels.Read(LevelWriter.ToJson(level)));
         List<Vector3> expected = LevelLadder.HangerPositions(level);
         Assert.Equal(expected.Count, run.Level.Hangers.Length);
