@@ -369,13 +369,21 @@ public sealed class Hero : Component
         if (GameRules.EnablePull && cfg != null && _LastHanger == candidate
             && dir.LengthSquared() > cfg.PullMinDistance * cfg.PullMinDistance)
             _Pulltimer = cfg.PullTime;
-        // Standing on a ledge, the ledge would hold the hero against its own swing: the rope lifts it off first.
-        else if (GameRules.EnablePull && cfg != null && _LastFrameVelocity.LengthSquared() <= ZERO_VELOCITY * ZERO_VELOCITY)
+        // Standing on a ledge with the rope at a slant, the ledge would hold the hero against its own swing: the
+        // rope lifts it off first.
+        else if (GameRules.EnablePull && cfg != null && MathF.Abs(dir.X) > 0.2f * MathF.Abs(dir.Y) && IsStanding())
             _Pulltimer = cfg.PullTime;
 
         _NeedSwing = true;
         ApplyHangAnimation(dir);
         PlayEffects.Instance?.RopeSnap(this, candidate);
+    }
+
+    /// <summary>At rest on something solid: a ledge right under the hero's feet.</summary>
+    bool IsStanding()
+    {
+        if (_LastFrameVelocity.LengthSquared() > ZERO_VELOCITY * ZERO_VELOCITY) return false;
+        return Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, HeroSize.FeetBelowPivot + 0.15f, LayerType.DefaultMask);
     }
 
     /// <summary>Lets go of the hanger; <paramref name="user"/> is true only for the player's release.</summary>

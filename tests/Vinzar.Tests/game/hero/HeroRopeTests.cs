@@ -167,7 +167,7 @@ public sealed class HeroRopeTests
         {
             case RegrabCase.TouchedSomethingBetween:
                 // A ledge just under the feet: the hero drops onto it.
-                scene.AddWall(new Vector3(0f, -1.0f, 0f), new Vector3(2f, 0.4f, 1f));
+                scene.AddWall(new Vector3(0f, -HeroSize.FeetBelowPivot - 0.25f, 0f), new Vector3(2f, 0.4f, 1f));
                 scene.Run(10);
                 Assert.Null(scene.Hero.LastHanger);
                 break;

@@ -114,7 +114,7 @@ public static class CameraFraming
             Vector3 hero = trace[step].Position;
             Vector3 cam = cameraAtStep[step];
             string Rel(Vector3 p) => $"{p.X - cam.X:+0.0;-0.0} m";
-            notes.Add($"{what} at {TouchSchedule.ToSeconds(step):0.00} s on h{hanger}: hero {Rel(hero)} from the camera's x, h{hanger} {Rel(hangers[hanger])}"
+            notes.Add($"{what} at {TouchSchedule.ToSeconds(step):0.00} s on h{hanger}: hero {Rel(hero)} from the camera's x at {trace[step].Velocity.X:0.0} m/s, h{hanger} {Rel(hangers[hanger])}"
                 + (Shows(step, hanger) ? "" : " (out)")
                 + (next is Vector3 n ? $", next hook {Rel(n)}" + (view.Sees(cam, n, HangerMargin) ? "" : " (out)") : ""));
         }

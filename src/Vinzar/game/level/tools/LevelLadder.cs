@@ -58,6 +58,8 @@ public static class LevelLadder
     /// </summary>
     public static ProvenLevel? Make(int number, LadderOptions options)
     {
+        ProvenLevel? best = null;
+        int tried = 0;
         foreach ((GeneratedLevel g, HumanFigure figure) in Ranked(number, options))
         {
             ProvenLevel? p = Prove(g, options, options.Samples);
@@ -66,10 +68,12 @@ public static class LevelLadder
                 options.Log?.Invoke($"level {number} seed {g.Seed}: no winning schedule found");
                 continue;
             }
-            p.Proof.Human = MeasureHuman(p.Record, number, options.HumanAttempts);
-            return p;
+            // Nearest the curve first; a little farther is taken when the nearer one's proof has a hanger out of view.
+            if (best == null || OutOfView(p.Proof) < OutOfView(best.Proof)) best = p;
+            if (OutOfView(best.Proof) == 0 || ++tried >= 3) break;
         }
-        return null;
+        if (best != null) best.Proof.Human = MeasureHuman(best.Record, number, options.HumanAttempts);
+        return best;
     }
 
     /// <summary>The candidates of a position, nearest the ladder's human curve first, each with its quick human figure.</summary>
@@ -175,10 +179,15 @@ public static class LevelLadder
         int generatorNumber = 0, int generatorSeed = 0, List<string>? blocks = null)
     {
         var clock = Stopwatch.StartNew();
-        AutoplaySolution? solution = null;
-        // From strict to lenient: wide grab windows and short holds first, as they forgive a player's timing.
+        // A person's way through first: the planner's steady player plays the level as it was laid out for.
+        TouchSchedule? found = null;
+        HumanAttempt steady = HumanPlayer.Play(record, SwingCoursePlanner.Steady, 1);
+        if (steady.Finished) found = steady.Holds;
+        // Else the autoplayer's search, from strict to lenient: wide grab windows and short holds first, as they
+        // forgive a player's timing.
         foreach ((int window, int hold) in new[] { (12, 90), (12, 150), (8, 150), (5, 150) })
         {
+            if (found != null) break;
             var search = new AutoplaySearch(record, new AutoplaySearchOptions
             {
                 MinPressWindow = window,
@@ -186,17 +195,20 @@ public static class LevelLadder
                 MaxSteps = MaxSteps,
                 TimeLimitSeconds = options.SearchSeconds,
             });
-            solution = search.Solve();
-            if (solution != null) break;
+            found = search.Solve()?.Schedule;
         }
-        if (solution == null) return null;
-        TouchSchedule schedule = ScheduleRobustness.Center(record, solution.Schedule, MaxSteps);
+        if (found == null) return null;
+        // Re-timed to the middle of its winning windows, unless that loses the finish or the camera's framing.
+        TouchSchedule schedule = found;
         var run = new AutoplayRun(record, trace: true);
-        if (run.Play(schedule, MaxSteps) != AutoplayOutcome.Finished)
+        run.Play(found, MaxSteps);
+        if (run.Outcome != AutoplayOutcome.Finished) return null;
+        TouchSchedule centred = ScheduleRobustness.Center(record, found, MaxSteps);
+        var centredRun = new AutoplayRun(record, trace: true);
+        if (centredRun.Play(centred, MaxSteps) == AutoplayOutcome.Finished && OutOfView(record, centredRun.Trace!, centred) <= OutOfView(record, run.Trace!, found))
         {
-            schedule = solution.Schedule;
-            run = new AutoplayRun(record, trace: true);
-            if (run.Play(schedule, MaxSteps) != AutoplayOutcome.Finished) return null;
+            schedule = centred;
+            run = centredRun;
         }
         var hangers = HangerPositions(record);
         var proof = new LevelProof
@@ -216,6 +228,15 @@ public static class LevelLadder
         options.Log?.Invoke($"{file}: proven in {clock.Elapsed.TotalSeconds:0.0} s");
         return new ProvenLevel { Record = record, Json = json, Proof = proof, Trace = run.Trace };
     }
+
+    /// <summary>Grabs and releases of a run with the marked or the next hanger out of view, in both orientations.</summary>
+    static int OutOfView(LevelRecord record, IReadOnlyList<TraceSample> trace, TouchSchedule schedule) =>
+        CameraFraming.Check(DeviceOrientationType.Portrait, trace, record, schedule).MomentsWithHangerOut
+        + CameraFraming.Check(DeviceOrientationType.Landscape, trace, record, schedule).MomentsWithHangerOut;
+
+    /// <summary>A proof's framing misses in both orientations.</summary>
+    public static int OutOfView(LevelProof proof) =>
+        (proof.Portrait?.MomentsWithHangerOut ?? 0) + (proof.Landscape?.MomentsWithHangerOut ?? 0);
 
     public static List<Vector3> HangerPositions(LevelRecord record)
     {

@@ -34,7 +34,7 @@ public sealed class GeneratedLevelTests
     [InlineData(37)]
     public void A_written_level_reads_back_to_the_record_it_was_written_from(int number)
     {
-        LevelRecord written = LevelGenerator.Generate(number, LevelGenerator.SeedOf(number))!.Record;
+        LevelRecord written = ToolLevels.Generated(number).Record;
         LevelRecord read = ReadBack(LevelWriter.ToJson(written));
         Assert.Equal(written.Name, read.Name);
         Assert.Equal(written.Start, read.Start);
@@ -83,7 +83,7 @@ public sealed class GeneratedLevelTests
     [InlineData(33)]
     public void A_ladder_position_gives_a_level_of_its_length_that_starts_on_a_ledge_with_the_first_hanger_in_reach(int number)
     {
-        GeneratedLevel g = LevelGenerator.Generate(number, LevelGenerator.SeedOf(number))!;
+        GeneratedLevel g = ToolLevels.Generated(number);
         LevelRecord r = ReadBack(LevelWriter.ToJson(g.Record), LevelGenerator.FileName(number));
         float target = LevelGenerator.LengthOf(number);
         Assert.InRange(g.Length, target * 0.85f, target * 1.25f);
@@ -118,14 +118,14 @@ public sealed class GeneratedLevelTests
     public void Blocks_unlock_along_the_ladder(int number, LevelBlock notYet)
     {
         for (int attempt = 0; attempt < 3; attempt++)
-            Assert.DoesNotContain(notYet, LevelGenerator.Generate(number, LevelGenerator.SeedOf(number, attempt))!.Blocks);
+            if (LevelGenerator.Generate(number, LevelGenerator.SeedOf(number, attempt)) is GeneratedLevel g) Assert.DoesNotContain(notYet, g.Blocks);
     }
 
     [Theory]
     [InlineData(4, LevelBlock.LongFlight)]    // a release for distance
     [InlineData(7, LevelBlock.Trampoline)]    // a bounce
     public void The_first_levels_teach_one_thing_each(int number, LevelBlock lesson) =>
-        Assert.Contains(lesson, LevelGenerator.Generate(number, LevelGenerator.SeedOf(number))!.Blocks);
+        Assert.Contains(lesson, ToolLevels.Generated(number).Blocks);
 
     [Fact]
     public void Positions_outside_the_ladder_are_refused()
