@@ -42,7 +42,8 @@ public static class CameraPresets
         DampCoef = damp,
         DampForwardCoef = 10f,
         DampZoomCoef = 14f,
-        ZoomFovCoef = 0.45f,
+        // Close enough to celebrate, far enough that the hero stays clear of the result card above it.
+        ZoomFovCoef = 0.6f,
         // At rest the hero already stands a little left, so the start shows what comes; at flying speed it moves
         // further left to show the next hangers; flying back left it swings right of centre.
         SpeedScreenPosition = new FloatCurve(
