@@ -22,9 +22,9 @@ public static class EffectPrefabs
         var root = new SceneObject("PlayEffects", parent);
         return root.AddComponent(new PlayEffects
         {
-            Droplets = Particles(root.Transform, "Droplets", Foam, Spray, new FloatRange(7f, 14f), new FloatRange(0.25f, 0.55f),
-                gravity: 2.2f, cone: 32f, up: true),
-            Ripple = Ring(root.Transform, "Ripple", Foam.WithAlpha(0.9f), 0.55f, 0.6f, 4.5f * HeroSize.Scale / 2f),
+            Droplets = Particles(root.Transform, "Droplets", Foam, Spray, new FloatRange(9f, 20f), new FloatRange(0.45f, 1.0f),
+                gravity: 2.2f, cone: 28f, up: true, lifetime: new FloatRange(0.6f, 1.1f)),
+            Ripple = Ring(root.Transform, "Ripple", Color.White.WithAlpha(0.95f), 0.8f, 1f, 7f),
             HangerRing = Ring(root.Transform, "HangerRing", Gold.WithAlpha(0.95f), 0.22f, 1f, 3.2f),
             Sparks = Particles(root.Transform, "Sparks", Gold, Color.White, new FloatRange(3f, 7f), new FloatRange(0.15f, 0.3f),
                 gravity: 0.3f, cone: 0f, up: false, additive: true),
@@ -36,7 +36,7 @@ public static class EffectPrefabs
     }
 
     static ParticleSystem Particles(Transform parent, string name, Color a, Color b, FloatRange speed, FloatRange size,
-        float gravity, float cone, bool up, bool additive = false)
+        float gravity, float cone, bool up, bool additive = false, FloatRange? lifetime = null)
     {
         var obj = new SceneObject(name, parent);
         // A cone opens along the object's forward axis: turned to point up for the fountains.
@@ -46,7 +46,7 @@ public static class EffectPrefabs
             Looping = false,
             PlayOnAwake = false,
             Duration = 1f,
-            StartLifetime = new FloatRange(0.45f, 0.8f),
+            StartLifetime = lifetime ?? new FloatRange(0.45f, 0.8f),
             StartSpeed = speed,
             StartSize = size,
             StartColor = a,

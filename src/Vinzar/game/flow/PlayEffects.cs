@@ -42,7 +42,7 @@ public sealed class PlayEffects : Component
     public void Splash(Vector3 surface)
     {
         Splashes++;
-        Burst(Droplets, surface, 36);
+        Burst(Droplets, surface, 70);
         Ripple?.Play(surface, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
     }
 
