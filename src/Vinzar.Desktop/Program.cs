@@ -31,6 +31,7 @@ public static class Program
         {
             dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay,
             Levels.LevelsCommand.Create(),
+            Heroes.HeroesCommand.Create(),
         };
         root.SetAction(parse =>
         {

@@ -1,0 +1,25 @@
+using System.CommandLine;
+using Vinzar.Platform.Hosting;
+
+namespace Vinzar.Desktop.Heroes;
+
+/// <summary><c>heroes</c>: tools for the hero models and skins. <c>sheet</c> draws every skin into one picture.</summary>
+public static class HeroesCommand
+{
+    public static Command Create()
+    {
+        var output = new Option<string>("--out") { Description = "The PNG to write.", DefaultValueFactory = _ => "hero-skins.png", HelpName = "PATH" };
+        var poses = new Option<bool>("--poses") { Description = "Draw the animation states of each hero kind instead of the skins." };
+        var sheet = new Command("sheet", "Draw every hero skin side by side, captioned, into one PNG (needs a display).") { output, poses };
+        sheet.SetAction(parse =>
+        {
+            if (!WindowHost.IsDisplayAvailable())
+            {
+                Console.Error.WriteLine("heroes sheet draws in a window and needs a display (try xvfb-run).");
+                return 2;
+            }
+            return HeroSheet.Run(parse.GetValue(output)!, parse.GetValue(poses));
+        });
+        return new Command("heroes", "Hero model and skin tools: sheet.") { sheet };
+    }
+}
