@@ -3,7 +3,10 @@ using Vinzar.Platform.Hosting;
 
 namespace Vinzar.Desktop.Heroes;
 
-/// <summary><c>heroes</c>: tools for the hero models and skins. <c>sheet</c> draws every skin into one picture.</summary>
+/// <summary>
+/// <c>heroes</c>: tools for the hero models and skins. <c>sheet</c> draws every skin (or every pose) into one
+/// picture; <c>bench</c> measures what the heroes cost a frame.
+/// </summary>
 public static class HeroesCommand
 {
     public static Command Create()
@@ -20,6 +23,16 @@ public static class HeroesCommand
             }
             return HeroSheet.Run(parse.GetValue(output)!, parse.GetValue(poses));
         });
-        return new Command("heroes", "Hero model and skin tools: sheet.") { sheet };
+        var bench = new Command("bench", "Measure what animating and drawing three heroes and a ghost costs a frame, and what it allocates (needs a display).");
+        bench.SetAction(_ =>
+        {
+            if (!WindowHost.IsDisplayAvailable())
+            {
+                Console.Error.WriteLine("heroes bench draws in a window and needs a display (try xvfb-run).");
+                return 2;
+            }
+            return HeroesBench.Run();
+        });
+        return new Command("heroes", "Hero model and skin tools: sheet, bench.") { sheet, bench };
     }
 }

@@ -37,11 +37,6 @@ internal static unsafe class WorldRenderer
         public float Distance;
     }
 
-    struct FarthestFirst : IComparer<SortedDraw>
-    {
-        public readonly int Compare(SortedDraw a, SortedDraw b) => b.Distance.CompareTo(a.Distance);
-    }
-
     static SortedDraw[] _Transparent = new SortedDraw[64];
     static int _TransparentCount;
 
@@ -317,7 +312,7 @@ internal static unsafe class WorldRenderer
     static void DrawTransparent()
     {
         if (_TransparentCount == 0) return;
-        new Span<SortedDraw>(_Transparent, 0, _TransparentCount).Sort(new FarthestFirst());
+        SortFarthestFirst(_Transparent, _TransparentCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _TransparentCount; i++)
@@ -328,6 +323,25 @@ internal static unsafe class WorldRenderer
             d.Renderer = null!;
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Farthest first, by insertion: a frame has few see-through draws, and sorting a span with a comparer boxes it
+    /// every frame.
+    /// </summary>
+    static void SortFarthestFirst(SortedDraw[] items, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            SortedDraw d = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Distance < d.Distance)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = d;
+        }
     }
 
     static void DrawMesh(Mesh mesh, int subMesh, Material mat, in Matrix4x4 model)

@@ -120,18 +120,18 @@ internal static class ModelKit
     /// </summary>
     public static void Limb(MeshBuilder b, Matrix4x4 place, float top, float bottom, float length, int slices, Color paint, float depth = 1f)
     {
-        Span<Ring> rings = stackalloc Ring[8];
+        Span<Ring> rings = stackalloc Ring[6];
         int k = 0;
-        // A half-round top down to the joint, the tapering shaft, a half-round end.
-        for (int i = 0; i <= 3; i++)
+        // A half-round top down to the joint, the tapering shaft, a half-round end, two rings each.
+        for (int i = 0; i <= 2; i++)
         {
-            float a = MathF.PI * 0.5f * (3 - i) / 3f;
+            float a = MathF.PI * 0.5f * (2 - i) / 2f;
             float r = top * MathF.Cos(a) + 1e-3f;
             rings[k++] = new Ring(top * MathF.Sin(a), r, depth * r);
         }
-        for (int i = 0; i <= 3; i++)
+        for (int i = 0; i <= 2; i++)
         {
-            float a = MathF.PI * 0.5f * i / 3f;
+            float a = MathF.PI * 0.5f * i / 2f;
             float r = bottom * MathF.Cos(a) + 1e-3f;
             rings[k++] = new Ring(-length - bottom * MathF.Sin(a), r, depth * r);
         }
