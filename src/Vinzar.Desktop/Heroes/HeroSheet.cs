@@ -87,11 +87,12 @@ public static class HeroSheet
         }
     }
 
-    static readonly (string State, float Time)[] PoseColumns =
+    // The states as the game shows them: in flight from the side, the win, the loss and the chair facing the camera.
+    static readonly (string State, float Time, bool Front)[] PoseColumns =
     {
-        ("FlyDown", 0f), ("FlyDown", 0.5f), ("FlyUp", 0f), ("NormalGrab", 0f), ("NormalGrab", 0.5f), ("UpsideGrab", 0f),
-        ("Victory", 0f), ("Victory", 0.25f), ("Loose", 1f), ("Chair Idle", 0f), ("chair_talk", 0.15f), ("chair_talk", 0.5f),
-        ("chair_laugh", 0.3f), ("chair_type", 0.3f),
+        ("FlyDown", 0f, false), ("FlyDown", 0.5f, false), ("FlyUp", 0f, false), ("NormalGrab", 0f, false), ("NormalGrab", 0.5f, false),
+        ("UpsideGrab", 0f, false), ("Victory", 0f, true), ("Victory", 0.25f, true), ("Loose", 1f, true), ("Chair Idle", 0f, true),
+        ("chair_talk", 0.15f, true), ("chair_talk", 0.5f, true), ("chair_laugh", 0.3f, true), ("chair_type", 0.3f, true),
     };
 
     static int WritePoses(HeroPictures pictures, string path)
@@ -102,6 +103,7 @@ public static class HeroSheet
         var picture = new RenderTexture(Cell, Cell) { Background = new Vinzar.Platform.Rendering.Color(0.894f, 0.914f, 0.949f, 1f) };
         // From the camera's side of the track, level, far enough to hold a figure with its arms up.
         PictureView side = PictureView.LookingAt(new Vector3(0f, 0.1f, -6.2f), new Vector3(0f, 0.1f, 0f), 24f);
+        PictureView front = PictureView.LookingAt(new Vector3(5.8f, 0.9f, -2.0f), new Vector3(0f, 0.1f, 0f), 24f);
         Raylib.BeginTextureMode(sheet);
         Raylib.ClearBackground(new RlColor(228, 233, 242, 255));
         Raylib.EndTextureMode();
@@ -116,11 +118,11 @@ public static class HeroSheet
             }
             for (int col = 0; col < PoseColumns.Length; col++)
             {
-                (string state, float time) = PoseColumns[col];
+                (string state, float time, bool facing) = PoseColumns[col];
                 Vinzar.Platform.Animation.Animator anim = pictures.Animators[(int)type]!;
                 anim.Play(state, time);
                 anim.Advance(0f);
-                picture.Render(pictures.Models[(int)type]!, side);
+                picture.Render(pictures.Models[(int)type]!, facing ? front : side);
                 int x = col * Cell, y = row * (Cell + Caption);
                 Raylib.BeginTextureMode(sheet);
                 Texture2D t = picture.Gpu.Texture;
