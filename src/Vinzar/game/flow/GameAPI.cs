@@ -491,7 +491,9 @@ public sealed class GameAPI : Component
     public void Victory()
     {
         Hero?.FinishLevel();
-        ProfileAPI.CompleteLevel(Level?.LevelType ?? LevelType.Default);
+        LevelType won = Level?.LevelType ?? LevelType.Default;
+        ProfileAPI.CompleteLevel(won);
+        WonLevelSave.Save(won);
         WorldDialog.Instance?.Hide();
         VictoryDialog.Instance?.Show(true);
         _FinishRoutine?.Stop();
