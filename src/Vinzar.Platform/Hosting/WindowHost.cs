@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Vinzar.Platform.Audio;
 using Vinzar.Platform.Input;
 using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
@@ -164,11 +165,7 @@ public sealed class WindowHost : IHost
         ApplyFrameRate();
 
         WorldRenderer.Load();
-        if (_Options.Audio)
-        {
-            Raylib.InitAudioDevice();
-            AudioReady = Raylib.IsAudioDeviceReady();
-        }
+        if (_Options.Audio) AudioReady = SoundSystem.Start(new RaylibAudioDevice());
     }
 
     /// <summary>
@@ -199,7 +196,7 @@ public sealed class WindowHost : IHost
 
     void CloseWindow()
     {
-        if (AudioReady) Raylib.CloseAudioDevice();
+        if (AudioReady) SoundSystem.Stop();
         AudioReady = false;
         WorldRenderer.Unload();
         Raylib.CloseWindow();

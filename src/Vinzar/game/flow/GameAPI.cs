@@ -490,6 +490,7 @@ public sealed class GameAPI : Component
 
     public void Victory()
     {
+        SoundManager.Play(GameSound.Win);
         Hero?.FinishLevel();
         ProfileAPI.CompleteLevel(Level?.LevelType ?? LevelType.Default);
         WorldDialog.Instance?.Hide();
@@ -500,6 +501,7 @@ public sealed class GameAPI : Component
 
     public void Loose()
     {
+        SoundManager.Play(GameSound.Loss);
         Hero?.FinishLevel();
         WorldDialog.Instance?.Hide();
         VictoryDialog.Instance?.Show(false);
@@ -594,6 +596,7 @@ public sealed class GameAPI : Component
     {
         EndlessLevel++;
         EndlessDistance += Level?.GetLevelDistance() ?? 0f;
+        SoundManager.Play(GameSound.Win);
         Hero?.FinishLevel();
         WorldDialog.Instance?.Hide();
         EndlessFinishDialog.Instance?.Show();
