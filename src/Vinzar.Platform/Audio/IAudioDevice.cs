@@ -7,7 +7,7 @@ namespace Vinzar.Platform.Audio;
 /// </summary>
 public interface IAudioDevice
 {
-    /// <summary>Opens the output; false when no sound device is ready (then the device is left closed).</summary>
+    /// <summary>Opens the output; false when no sound device is ready, and then nothing more is asked of it, not even to close.</summary>
     bool Open();
 
     /// <summary>Makes <paramref name="sound"/> playable as slot <paramref name="slot"/>.</summary>

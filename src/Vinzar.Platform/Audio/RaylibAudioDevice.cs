@@ -20,10 +20,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public bool Open()
     {
+        // A device that failed to start needs no closing (Raylib only warns about it).
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return true;
-        Raylib.CloseAudioDevice();
-        return false;
+        return Raylib.IsAudioDeviceReady();
     }
 
     public void Load(int slot, PcmSound sound)

@@ -76,7 +76,7 @@ public static class SoundSystem
         }
         _Device = device;
         for (int i = 0; i < _Effects.Count; i++) Load(device, _Effects[i]);
-        Log.Info($"Sound device open ({_Effects.Count} sounds loaded so far).");
+        Log.Info("Sound device open.");
         return true;
     }
 
