@@ -32,6 +32,8 @@ public sealed class SoundManager : Component
         for (int i = 0; i < GameSounds.All.Count; i++) SoundSystem.Add(GameSounds.All[i]);
         Button.ClickSound = GameSounds.Effect(GameSound.Click);
         SoundSystem.Muted = Preferences.GetString(MutedKey, On) == Off;
+        // A switch shown before the stored choice was read shows it now.
+        MutedChanged?.Invoke();
     }
 
     protected override void OnFrame()
