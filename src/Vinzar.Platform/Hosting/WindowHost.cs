@@ -16,8 +16,9 @@ namespace Vinzar.Platform.Hosting;
 /// paused, and resumed when back), input (the left mouse button is the one pointer; keys), the frame loop on our own
 /// clock, then drawing: the world through <see cref="Camera.Main"/>, effects, the UI (<see cref="UiRenderer"/>), and a
 /// screenshot when one is due. F11 toggles borderless full screen. The window follows <see cref="Screen"/>: its size
-/// is reported there, and asking the screen for another orientation reshapes the window. Raylib allows one window
-/// per process, and it must never be opened without a display (<see cref="IsDisplayAvailable"/>).
+/// is reported there, and asking the screen for another orientation reshapes the window. When asked to, it starts
+/// the sound device for <see cref="SoundSystem"/> with the window and closes it with the window. Raylib allows one
+/// window per process, and it must never be opened without a display (<see cref="IsDisplayAvailable"/>).
 /// </summary>
 public sealed class WindowHost : IHost
 {
