@@ -490,6 +490,7 @@ public sealed class GameAPI : Component
 
     public void Victory()
     {
+        SoundManager.Play(GameSound.Win);
         Hero?.FinishLevel();
         LevelType won = Level?.LevelType ?? LevelType.Default;
         ProfileAPI.CompleteLevel(won);
@@ -502,6 +503,7 @@ public sealed class GameAPI : Component
 
     public void Loose()
     {
+        SoundManager.Play(GameSound.Loss);
         Hero?.FinishLevel();
         WorldDialog.Instance?.Hide();
         VictoryDialog.Instance?.Show(false);
@@ -596,6 +598,7 @@ public sealed class GameAPI : Component
     {
         EndlessLevel++;
         EndlessDistance += Level?.GetLevelDistance() ?? 0f;
+        SoundManager.Play(GameSound.Win);
         Hero?.FinishLevel();
         WorldDialog.Instance?.Hide();
         EndlessFinishDialog.Instance?.Show();

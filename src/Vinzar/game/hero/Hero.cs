@@ -180,6 +180,7 @@ public sealed class Hero : Component
         if (collision.Collider.SceneObject.Layer != LayerType.Batut) return;
         GameConfig? cfg = Game.Config;
         if (cfg == null) return;
+        SoundManager.Play(GameSound.Bounce);
 
         Vector3 normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.UnitY;
         float m = _LastFrameVelocity.Length();
@@ -318,6 +319,7 @@ public sealed class Hero : Component
         // Victory, like death, ends only with the next reset.
         if (_State != State.Alive) return;
         _State = State.Dead;
+        SoundManager.Play(GameSound.Splash);
         if (Body != null) Body.Drag = 1f;
         Game.HeroKilledEvent();
     }
@@ -329,7 +331,11 @@ public sealed class Hero : Component
     {
         if (!_IsPlaying || _State == State.Dead || _Hanger != null) return;
         Hanger? candidate = Game.NearestHanger;
-        if (candidate == null) return;
+        if (candidate == null)
+        {
+            SoundManager.Play(GameSound.RopeMiss);
+            return;
+        }
 
         Vector3 position = Transform.Position;
         Vector3 target = candidate.Transform.Position;
@@ -339,11 +345,13 @@ public sealed class Hero : Component
         if (!Physics.Raycast(position, dir, out _RaycastHit, float.PositiveInfinity, _RopeRaycastMask, hitTriggers: true))
         {
             _LastHanger = null;
+            SoundManager.Play(GameSound.RopeMiss);
             return;
         }
 
         if (_RaycastHit.Collider.SceneObject.GetComponent<Hanger>() != candidate)
         {
+            SoundManager.Play(GameSound.RopeMiss);
             ShowRope(_RaycastHit.Point);
             _RopeShowFrames = RopeFlashFrames;
             _LastHanger = null;
@@ -362,6 +370,7 @@ public sealed class Hero : Component
         });
         ShowRope(target);
         _RopeShowFrames = 0;
+        SoundManager.Play(GameSound.RopeShot);
 
         GameConfig? cfg = Game.Config;
         if (GameRules.EnablePull && cfg != null && _LastHanger == candidate
@@ -390,6 +399,7 @@ public sealed class Hero : Component
         _Hanger = null;
 
         if (user) RandomRotationY(_LastFrameVelocity.Length());
+        if (user) SoundManager.Play(GameSound.Whoosh);
         if (_InWater && _IsPlaying) Kill();
     }
 
