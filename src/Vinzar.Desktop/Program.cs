@@ -65,7 +65,7 @@ public static class Program
         {
             return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
-        catch (CommandLineException e)
+        catch (Tools.CommandLineException e)
         {
             return Fail(e.Message);
         }
