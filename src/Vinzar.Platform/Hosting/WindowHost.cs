@@ -192,7 +192,9 @@ public sealed class WindowHost : IHost
         if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fitted.Width, fitted.Height);
         if (mw <= 0 || mh <= 0) return;
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + System.Math.Max(0, (mw - fitted.Width) / 2), (int)origin.Y + System.Math.Max(0, (mh - fitted.Height) / 2));
+        int x = (int)origin.X + System.Math.Max(0, (mw - fitted.Width) / 2), y = (int)origin.Y + System.Math.Max(0, (mh - fitted.Height) / 2);
+        Raylib.SetWindowPosition(x, y);
+        Log.Info($"Window {fitted.Width}x{fitted.Height} placed at ({x}, {y}) on a {mw}x{mh} monitor at ({(int)origin.X}, {(int)origin.Y})");
     }
 
     /// <summary>A window size shrunk, shape kept, to fit a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/> (0: unknown).</summary>
