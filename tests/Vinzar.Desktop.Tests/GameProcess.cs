@@ -29,8 +29,11 @@ internal sealed partial class GameProcess : IDisposable
         _Process.BeginErrorReadLine();
     }
 
-    /// <summary>Starts the executable with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts the executable (or the copy at <paramref name="executable"/>) with <paramref name="args"/>;
+    /// <paramref name="environment"/> entries with a null value are removed.
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -38,7 +41,7 @@ internal sealed partial class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(typeof(Program).Assembly.Location);
+        info.ArgumentList.Add(executable ?? typeof(Program).Assembly.Location);
         foreach (string a in args) info.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (name, value) in environment)
@@ -50,9 +53,9 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>Runs the executable to its end; returns its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null)
     {
-        using GameProcess p = Start(args, environment);
+        using GameProcess p = Start(args, environment, executable);
         int code = p.WaitForExit();
         return (code, p.Output);
     }
