@@ -62,7 +62,6 @@ public static class GameScene
             EnemyTheOneTemplate = new Prefab("EnemyTheOne", parent => Figure(parent, "EnemyTheOne", Color.FromHex("#5A8DFF"))),
         });
         _ = resources;
-        if (Game.AutoPlayLevels > 0) new SceneObject("AutoPlayDriver").AddComponent(new AutoPlayDriver { Levels = Game.AutoPlayLevels });
     }
 
     static bool ProbeGround(Vector3 origin, float maxDistance, out Vector3 point, out Vector3 normal)

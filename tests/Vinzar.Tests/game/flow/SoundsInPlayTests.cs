@@ -22,9 +22,9 @@ public sealed class SoundsInPlayTests : IDisposable
     }
 
     /// <summary>
-    /// The real game from the loader: the tap on "Play" clicks, every press on the first level is answered in its
-    /// frame by a rope shot (when the hero grabs) or a knock, every release of a hanging hero whooshes in its frame,
-    /// and the finish plays the jingle once, as the result comes up.
+    /// The real game from the loader, played by the game's own player through the screen: its tap on "Play" clicks,
+    /// every press on the first level is answered in its frame by a rope shot (when the hero grabs) or a knock, every
+    /// release of a hanging hero whooshes in its frame, and the finish plays the jingle once, as the result comes up.
     /// </summary>
     [Fact]
     public void EveryPressAndTheFinishOfTheFirstLevelAreHeard()
@@ -33,38 +33,42 @@ public sealed class SoundsInPlayTests : IDisposable
         AppData.Configure(_Folder);
         Preferences.Open(Path.Combine(_Folder, "prefs.json"));
         var host = new HeadlessHost(540, 960);
+        ProofPlayer.Install();
         Game.Start();
         Assert.True(host.StepUntil(() => MainMenuDialog.Instance is { IsVisible: true } && !BlackDialog.Instance!.SceneObject.ActiveInHierarchy, 600));
         Assert.False(SoundSystem.IsDeviceReady);
 
-        Vector2 play = MainMenuDialog.Instance!.DefaultPlayButton!.RectTransform.ScreenRect.Center;
-        host.Press(play);
-        host.Release(play);
-        host.Step(1);
+        Assert.True(host.StepUntil(() => SoundSystem.Played.Count > 0, 600), "the player did not tap Play");
         Assert.Equal(new[] { GameSound.Click }, SoundLog.All());
         Assert.True(host.StepUntil(() => WorldDialog.Instance!.IsVisible && !BlackDialog.Instance!.SceneObject.ActiveInHierarchy, 300));
 
-        var player = new AutoPlayer();
-        var grabFrames = new List<int>();
+        // The surface's press and release still reach the hero; the test only notes when they came.
+        Hero hero = GameAPI.Instance!.Hero!;
+        TouchControl touch = WorldDialog.Instance!.Touch!;
+        int presses = 0;
         var releaseFrames = new List<int>();
+        touch.HangTarget = () => { presses++; hero.Hang(); };
+        touch.ReleaseTarget = user =>
+        {
+            bool wasHanging = hero.IsHanging;
+            hero.ReleaseHang(user);
+            if (wasHanging && !hero.IsHanging) releaseFrames.Add(Time.FrameCount);
+        };
+
+        var grabFrames = new List<int>();
         int winFrame = -1;
         for (int frame = 0; frame < 60 * 120 && winFrame < 0; frame++)
         {
-            bool wasHanging = GameAPI.Instance!.Hero!.IsHanging;
-            bool wasDown = player.IsDown;
-            player.Update();
+            bool wasHanging = hero.IsHanging;
             host.Step(1);
-            bool hanging = GameAPI.Instance.Hero.IsHanging;
-            if (!wasHanging && hanging) grabFrames.Add(Time.FrameCount);
-            // The player's own release: the pointer went up while the hero hung.
-            if (wasHanging && !hanging && wasDown && !player.IsDown) releaseFrames.Add(Time.FrameCount);
+            if (!wasHanging && hero.IsHanging) grabFrames.Add(Time.FrameCount);
             if (VictoryDialog.Instance!.IsVisible) winFrame = Time.FrameCount;
         }
-        player.Release();
         Assert.True(winFrame > 0, "the hero did not reach the finish");
 
+        Assert.NotEmpty(grabFrames);
         Assert.Equal(grabFrames, FramesOf(GameSound.RopeShot));
-        Assert.Equal(player.Presses, FramesOf(GameSound.RopeShot).Count + FramesOf(GameSound.RopeMiss).Count);
+        Assert.Equal(presses, FramesOf(GameSound.RopeShot).Count + FramesOf(GameSound.RopeMiss).Count);
         Assert.NotEmpty(releaseFrames);
         Assert.Equal(releaseFrames, FramesOf(GameSound.Whoosh));
         Assert.Equal(new[] { winFrame }, FramesOf(GameSound.Win));
