@@ -22,6 +22,8 @@ public static class ProfileAPI
 
     public static ProfileData? Data { get; set; }
 
+    static bool _DevelopmentSaveLogged;
+
     // Level counts, published by the level registry when it is created.
     public static int MaxDefaultLevels;
     public static int MaxBowlingLevels;
@@ -58,10 +60,19 @@ public static class ProfileAPI
         if (DevelopmentHost.IsDevelopment) Data = new ProfileData(false);
     }
 
-    /// <summary>Writes <see cref="Data"/> to the store and the disk; true when it is there.</summary>
+    /// <summary>
+    /// Writes <see cref="Data"/> to the store and the disk; true when it is there. A development run plays a fresh
+    /// profile of its own and never writes it, so it cannot replace the player's stored progress.
+    /// </summary>
     public static bool Save()
     {
         if (Data == null) return false;
+        if (DevelopmentHost.IsDevelopment)
+        {
+            if (!_DevelopmentSaveLogged) Log.Info("Development run: the profile is not saved.");
+            _DevelopmentSaveLogged = true;
+            return false;
+        }
         ProfileNumbers.Repair(Data);
         ProfileBackup.KeepIfAhead(Data);
         Preferences.SetString(Key, Utils.Base64Encode(Serialize(Data)));
@@ -237,6 +248,7 @@ public static class ProfileAPI
     static void Reset()
     {
         Data = null;
+        _DevelopmentSaveLogged = false;
         MaxDefaultLevels = MaxBowlingLevels = MaxRaceLevels = MaxEndlessLevel = 0;
     }
 }

@@ -228,14 +228,18 @@ public sealed class ProfileAPITests : IDisposable
     }
 
     [Fact]
-    public void DevelopmentRunStartsFromAnEmptyProfile()
+    public void DevelopmentRunStartsFromAnEmptyProfileAndLeavesTheStoredOneAlone()
     {
-        Preferences.SetString(ProfileAPI.Key, Utils.Base64Encode("{\"Version\":3,\"CompletedLevels\":30}"));
+        string stored = Utils.Base64Encode("{\"Version\":3,\"CompletedLevels\":30}");
+        Preferences.SetString(ProfileAPI.Key, stored);
         DevelopmentHost.IsDevelopment = true;
         try
         {
             ProfileAPI.Initialize();
             Assert.Equal(0, ProfileAPI.Data!.CompletedLevels);
+            ProfileAPI.Data.CompletedLevels = 3;
+            Assert.False(ProfileAPI.Save());
+            Assert.Equal(stored, Preferences.GetString(ProfileAPI.Key, ""));
         }
         finally
         {
