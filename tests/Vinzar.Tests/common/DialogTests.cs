@@ -6,7 +6,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public class DialogTests
+public class DialogTests : GameTest
 {
     sealed class CountingDialog : Dialog
     {
@@ -24,7 +24,6 @@ public class DialogTests
 
     public DialogTests()
     {
-        EngineRuntime.Reset();
         _Host = new HeadlessHost();
         _Parent = new SceneObject("Canvas");
     }

@@ -5,7 +5,7 @@ using Vinzar.Platform.Services;
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public sealed class MobileDeviceTests
+public sealed class MobileDeviceTests : GameTest
 {
     [Theory]
     [InlineData(1080, 2340, 420f, DeviceType.Phone, 6.13f, 1f)]
@@ -16,7 +16,6 @@ public sealed class MobileDeviceTests
     public void Handheld_devices_are_judged_by_their_diagonal_then_their_shape(
         int width, int height, float dpi, DeviceType expected, float inches, float coefficient)
     {
-        EngineRuntime.Reset();
         Screen.SetSize(width, height);
         Screen.Dpi = dpi;
         MobileDevice.IsHandheld = true;
@@ -38,7 +37,6 @@ public sealed class MobileDeviceTests
     [InlineData(768, 1024, 0f, DeviceType.Tablet, 10f / 5.5f)]
     public void Desktop_windows_are_judged_by_shape(int width, int height, float dpi, DeviceType expected, float coefficient)
     {
-        EngineRuntime.Reset();
         Screen.SetSize(width, height);
         Screen.Dpi = dpi;
 
@@ -51,7 +49,6 @@ public sealed class MobileDeviceTests
     [Fact]
     public void A_later_phone_keeps_the_factor_of_an_earlier_tablet_until_reset()
     {
-        EngineRuntime.Reset();
         Screen.SetSize(768, 1024);
         MobileDevice.Initialize();
         float tablet = MobileDevice.UICoefficient;
@@ -70,7 +67,6 @@ public sealed class MobileDeviceTests
     [InlineData(100, 100, -5f, 0f)]
     public void Inch_size_is_the_diagonal_or_zero_without_a_density(int width, int height, float dpi, float expected)
     {
-        EngineRuntime.Reset();
         Screen.SetSize(width, height);
         Screen.Dpi = dpi;
         Assert.Equal(expected, MobileDevice.GetInchSize(), 0.001f);

@@ -7,13 +7,12 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public sealed class MovingPartsTests
+public sealed class MovingPartsTests : GameTest
 {
     readonly HeadlessHost _Host;
 
     public MovingPartsTests()
     {
-        EngineRuntime.Reset();
         _Host = new HeadlessHost(frameSeconds: Time.FixedDeltaTime); // one physics step per frame
     }
 

@@ -4,7 +4,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.scenes;
 
 [Collection("Runtime")]
-public sealed class EnvironmentThemesTests
+public sealed class EnvironmentThemesTests : GameTest
 {
     const string Good = """
         { "name": "T", "scenery": "hills", "groundKind": "water", "skyTop": "#112233", "skyBottom": "#445566",
@@ -17,7 +17,6 @@ public sealed class EnvironmentThemesTests
 
     static (EnvironmentTheme[] Themes, List<string> Errors) ParseCollecting(string text)
     {
-        EngineRuntime.Reset();
         var errors = new List<string>();
         void Collect(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
         Log.Written += Collect;
@@ -84,7 +83,6 @@ public sealed class EnvironmentThemesTests
     [Fact]
     public void A_missing_file_is_reported_and_the_game_goes_on()
     {
-        EngineRuntime.Reset();
         var errors = new List<string>();
         void Collect(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
         Log.Written += Collect;
@@ -101,14 +99,13 @@ public sealed class EnvironmentThemesTests
 }
 
 [Collection("Runtime")]
-public sealed class EnvironmentSceneTests
+public sealed class EnvironmentSceneTests : GameTest
 {
     [Theory]
     [InlineData(DeviceOrientationType.Portrait)]
     [InlineData(DeviceOrientationType.Landscape)]
     public void Every_theme_builds_its_own_sky_ground_and_scenery(DeviceOrientationType orientation)
     {
-        EngineRuntime.Reset();
         Game.RegisterScenes();
         int first = orientation == DeviceOrientationType.Portrait ? GameScenes.FirstEnvironmentScenePortrait : GameScenes.FirstEnvironmentSceneLandscape;
         var skies = new HashSet<Color>();

@@ -8,7 +8,7 @@ using RenderCamera = Vinzar.Platform.Rendering.Camera;
 namespace Vinzar.Tests.game.camera;
 
 [Collection("Runtime")]
-public sealed class WorldCameraTests
+public sealed class WorldCameraTests : GameTest
 {
     const float AuthoredFov = 60f;
 
@@ -28,7 +28,6 @@ public sealed class WorldCameraTests
 
     static WorldCamera MakeCamera(int width, int height, params WorldCameraPreset[] presets)
     {
-        EngineRuntime.Reset();
         Screen.SetSize(width, height);
         var obj = new SceneObject("Camera");
         obj.AddComponent(new RenderCamera { FieldOfView = AuthoredFov });

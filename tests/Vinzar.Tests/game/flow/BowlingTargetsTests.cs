@@ -9,7 +9,7 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>The figures of a bowling level: placed per marker, counted as they fall, taken away with play.</summary>
 [Collection("Runtime")]
-public sealed class BowlingTargetsTests
+public sealed class BowlingTargetsTests : GameTest
 {
     [Fact]
     public void A_bowling_level_is_won_when_its_last_figure_falls_and_a_restart_brings_them_all_back()
@@ -50,7 +50,6 @@ public sealed class BowlingTargetsTests
     [Fact]
     public void Only_the_last_figure_to_fall_ends_the_count_and_nothing_placed_is_nothing_standing()
     {
-        EngineRuntime.Reset();
         var targets = new BowlingTargets();
         targets.Spawn(null, null, 0f, () => { });
         Assert.Equal(0, targets.Standing);

@@ -9,7 +9,7 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>What follows the hero's death: the way back to the start, by mode.</summary>
 [Collection("Runtime")]
-public sealed class DeathResetTests
+public sealed class DeathResetTests : GameTest
 {
     [Fact]
     public void A_death_on_a_default_level_glides_the_camera_back_without_a_fade()

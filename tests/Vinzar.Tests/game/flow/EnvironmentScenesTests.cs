@@ -9,7 +9,7 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>The environment scene beside the game scene: the first one, a swap, and no load when it is already in.</summary>
 [Collection("Runtime")]
-public sealed class EnvironmentScenesTests
+public sealed class EnvironmentScenesTests : GameTest
 {
     [Theory]
     [InlineData(DeviceOrientationType.Landscape, 25, 0, 13)]

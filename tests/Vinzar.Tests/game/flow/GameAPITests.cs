@@ -8,7 +8,7 @@ using Vinzar.Platform.Storage;
 namespace Vinzar.Tests.game.flow;
 
 [Collection("Runtime")]
-public sealed class GameAPIBootTests
+public sealed class GameAPIBootTests : GameTest
 {
     [Fact]
     public void Start_up_holds_the_cover_then_uncovers_over_twenty_frames_and_a_real_time_fade()
@@ -100,7 +100,7 @@ public sealed class GameAPIBootTests
 }
 
 [Collection("Runtime")]
-public sealed class GameAPIPlayTests
+public sealed class GameAPIPlayTests : GameTest
 {
     static int Attempts(FlowFixture f) => f.Game.LevelAttempts;
 

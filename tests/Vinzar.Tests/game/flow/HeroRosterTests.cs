@@ -9,7 +9,7 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>The hero the profile selected, in its skin, brought back to one that exists.</summary>
 [Collection("Runtime")]
-public sealed class HeroRosterTests
+public sealed class HeroRosterTests : GameTest
 {
     [Theory]
     // A kind of hero that does not exist: the nearest one (the last kind).
@@ -46,7 +46,6 @@ public sealed class HeroRosterTests
     [Fact]
     public void A_kind_the_scene_lacks_gives_the_first_there_is_and_no_hero_gives_none()
     {
-        EngineRuntime.Reset();
         var warnings = new List<string>();
         void Collect(LogLevel level, string text) { if (level != LogLevel.Info) warnings.Add(text); }
         Log.Written += Collect;

@@ -8,7 +8,7 @@ using Vinzar.Platform.Storage;
 namespace Vinzar.Tests.game.flow;
 
 [Collection("Runtime")]
-public sealed class LevelCompletionTests
+public sealed class LevelCompletionTests : GameTest
 {
     [Fact]
     public void A_victory_counts_the_level_celebrates_and_covers_two_and_a_half_seconds_after_the_finish()

@@ -9,7 +9,7 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>Which level a mode begins: the progress count of the mode, brought back into range.</summary>
 [Collection("Runtime")]
-public sealed class LevelProgressTests
+public sealed class LevelProgressTests : GameTest
 {
     [Fact]
     public void Out_of_range_progress_falls_back_to_the_last_level_and_is_logged()
@@ -77,7 +77,6 @@ public sealed class LevelProgressTests
     [Fact]
     public void An_endless_run_plays_its_own_next_level_and_reports_no_progress()
     {
-        EngineRuntime.Reset();
         ProfileAPI.Data = new ProfileData(true) { CompletedLevelsLandscape = 2, BallAttempts = 3 };
         LevelsAPI levels = Registry(defaults: 5, bowling: 0);
         var run = new EndlessRun();
@@ -92,7 +91,6 @@ public sealed class LevelProgressTests
     [Fact]
     public void A_mode_without_levels_or_no_mode_at_all_gives_no_level()
     {
-        EngineRuntime.Reset();
         ProfileAPI.Data = new ProfileData(true);
         var errors = new List<string>();
         void Collect(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }

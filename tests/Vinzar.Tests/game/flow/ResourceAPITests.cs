@@ -5,12 +5,11 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.flow;
 
 [Collection("Runtime")]
-public sealed class ResourceAPITests
+public sealed class ResourceAPITests : GameTest
 {
     [Fact]
     public void Effects_warm_up_at_creation_and_are_all_hidden_afterwards()
     {
-        EngineRuntime.Reset();
         ResourceAPI effects = GameScene.BuildEffects();
         Assert.Same(effects, ResourceAPI.Instance);
         Assert.NotEmpty(effects.VictoryEffects);
@@ -27,7 +26,6 @@ public sealed class ResourceAPITests
     [Fact]
     public void A_nova_is_an_independent_burst_at_the_point_that_removes_itself()
     {
-        EngineRuntime.Reset();
         ResourceAPI effects = GameScene.BuildEffects();
         effects.HideEffects();
         var at = new Vector3(3f, 4f, 5f);

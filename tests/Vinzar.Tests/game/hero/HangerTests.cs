@@ -4,7 +4,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.hero;
 
 [Collection("Runtime")]
-public sealed class HangerTests
+public sealed class HangerTests : GameTest
 {
     const float Frame = 0.01f;
 
@@ -14,7 +14,6 @@ public sealed class HangerTests
 
     public HangerTests()
     {
-        EngineRuntime.Reset();
         _Mount = new SceneObject("Mount");
         _Mount.Transform.Position = new Vector3(10, 5, 0);
         var obj = new SceneObject("Hanger", _Mount.Transform);

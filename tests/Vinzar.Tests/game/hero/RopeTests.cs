@@ -4,10 +4,8 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.hero;
 
 [Collection("Runtime")]
-public sealed class RopeTests
+public sealed class RopeTests : GameTest
 {
-    public RopeTests() => EngineRuntime.Reset();
-
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 

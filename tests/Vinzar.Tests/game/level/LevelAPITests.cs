@@ -4,7 +4,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.level;
 
 [Collection("Runtime")]
-public sealed class LevelAPITests
+public sealed class LevelAPITests : GameTest
 {
     const float Frame = 1f / 60f;
 
@@ -13,7 +13,6 @@ public sealed class LevelAPITests
 
     public LevelAPITests()
     {
-        EngineRuntime.Reset();
         _Level = new SceneObject("Level").AddComponent(new LevelAPI());
         _Hero = new SceneObject("Hero").Transform;
         LevelAPI.HeroOverride = _Hero;

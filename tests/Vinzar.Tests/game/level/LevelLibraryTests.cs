@@ -4,7 +4,7 @@ namespace Vinzar.Tests.game.level;
 
 /// <summary>The index and the folder around the level files, in a small content folder of the test's own.</summary>
 [Collection("Runtime")]
-public sealed class LevelLibraryTests : IDisposable
+public sealed class LevelLibraryTests : GameTest
 {
     readonly string _Root;
     readonly List<string> _Errors = new();
@@ -18,18 +18,17 @@ public sealed class LevelLibraryTests : IDisposable
 
     public LevelLibraryTests()
     {
-        EngineRuntime.Reset();
-        _Root = Path.Combine(Path.GetTempPath(), "vinzar-levels-" + Guid.NewGuid().ToString("N"), "content");
+        _Root = Session.NewFolder("content");
         Directory.CreateDirectory(Path.Combine(_Root, "levels"));
         Directory.CreateDirectory(Path.Combine(_Root, "records"));
         _Listen = (level, text) => { if (level == LogLevel.Warning) _Warnings.Add(text); };
         Log.Written += _Listen;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Log.Written -= _Listen;
-        Directory.Delete(Path.GetDirectoryName(_Root)!, recursive: true);
+        base.Dispose();
     }
 
     void Write(string name, string text) => File.WriteAllText(Path.Combine(_Root, "levels", name), text);

@@ -7,7 +7,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.level;
 
 [Collection("Runtime")]
-public sealed class LevelPrefabsTests
+public sealed class LevelPrefabsTests : GameTest
 {
     const string Json = """
         {
@@ -29,7 +29,6 @@ public sealed class LevelPrefabsTests
 
     public LevelPrefabsTests()
     {
-        EngineRuntime.Reset();
         Physics.Gravity = new Vector3(0, -40, 0);
         var errors = new List<string>();
         LevelRecord record = LevelFile.Parse("fixture.json", Json, LevelType.Default, errors)!;

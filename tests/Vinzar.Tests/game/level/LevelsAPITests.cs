@@ -3,10 +3,8 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.level;
 
 [Collection("Runtime")]
-public sealed class LevelsAPITests
+public sealed class LevelsAPITests : GameTest
 {
-    public LevelsAPITests() => EngineRuntime.Reset();
-
     static LevelAPI Level(LevelType type, string name = "Level")
     {
         var level = new SceneObject(name).AddComponent(new LevelAPI { LevelType = type });

@@ -6,10 +6,8 @@ using Vinzar.Platform.Services;
 namespace Vinzar.Tests.game.profile;
 
 [Collection("Runtime")]
-public sealed class ConfigAPITests
+public sealed class ConfigAPITests : GameTest
 {
-    public ConfigAPITests() => EngineRuntime.Reset();
-
     static ConfigAPI CreateConfig(params GameConfig[] configs)
     {
         var obj = new SceneObject("Config");

@@ -5,14 +5,13 @@ using Vinzar.Platform.Services;
 namespace Vinzar.Tests.game.services;
 
 [Collection("Runtime")]
-public sealed class AdsAndSocialTests
+public sealed class AdsAndSocialTests : GameTest
 {
     readonly HeadlessHost _Host;
     readonly AdsManager _Ads;
 
     public AdsAndSocialTests()
     {
-        EngineRuntime.Reset();
         DevelopmentHost.IsDevelopment = false;
         _Host = new HeadlessHost();
         var obj = new SceneObject("Ads");

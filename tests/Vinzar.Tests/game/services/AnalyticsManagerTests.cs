@@ -4,11 +4,10 @@ using Vinzar.Platform.Services;
 namespace Vinzar.Tests.game.services;
 
 [Collection("Runtime")]
-public sealed class AnalyticsManagerTests
+public sealed class AnalyticsManagerTests : GameTest
 {
     public AnalyticsManagerTests()
     {
-        EngineRuntime.Reset();
         DevelopmentHost.IsDevelopment = false;
         Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
@@ -76,20 +75,13 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void FlushAppendsJsonLinesToTheFile()
     {
-        string file = Path.Combine(Path.GetTempPath(), "vinzar-analytics-" + Guid.NewGuid().ToString("N"), "events.jsonl");
-        try
-        {
-            Analytics.FilePath = file;
-            AnalyticsManager.LevelStart(DeviceOrientationType.Landscape, LevelType.Default, 0);
-            AnalyticsManager.LevelFinish(DeviceOrientationType.Landscape, LevelType.Default, 1, 2);
-            string[] lines = File.ReadAllLines(file);
-            Assert.Equal(2, lines.Length);
-            Assert.Contains("\"name\":\"start_land_default\"", lines[0]);
-            Assert.Contains("\"attempts\":\"2\"", lines[1]);
-        }
-        finally
-        {
-            Directory.Delete(Path.GetDirectoryName(file)!, true);
-        }
+        string file = Path.Combine(Session.NewFolder("analytics"), "events.jsonl");
+        Analytics.FilePath = file;
+        AnalyticsManager.LevelStart(DeviceOrientationType.Landscape, LevelType.Default, 0);
+        AnalyticsManager.LevelFinish(DeviceOrientationType.Landscape, LevelType.Default, 1, 2);
+        string[] lines = File.ReadAllLines(file);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("\"name\":\"start_land_default\"", lines[0]);
+        Assert.Contains("\"attempts\":\"2\"", lines[1]);
     }
 }

@@ -4,7 +4,7 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.game.ui;
 
 [Collection("Runtime")]
-public class RateDialogTests
+public class RateDialogTests : GameTest
 {
     readonly UiScene _Ui;
     readonly RateDialog _Rate;
