@@ -24,7 +24,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_click_calls_the_listeners_in_order_and_the_press_shows()
+    public void AClickCallsTheListenersInOrderAndThePressShows()
     {
         var (host, button, _, clicks) = Build();
         host.Press(Centre);
@@ -45,7 +45,7 @@ public class ButtonTests
     [InlineData(Lock.ButtonNotInteractable)]
     [InlineData(Lock.GroupNotInteractable)]
     [InlineData(Lock.ButtonDisabled)]
-    public void A_locked_button_takes_the_touch_but_does_not_click(Lock how)
+    public void ALockedButtonTakesTheTouchButDoesNotClick(Lock how)
     {
         var (host, button, holder, clicks) = Build();
         switch (how)
@@ -68,7 +68,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_listener_removing_itself_while_called_does_not_disturb_the_others()
+    public void AListenerRemovingItselfWhileCalledDoesNotDisturbTheOthers()
     {
         var (host, button, _, clicks) = Build();
         Action? once = null;
@@ -80,7 +80,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_throwing_listener_does_not_stop_the_others()
+    public void AThrowingListenerDoesNotStopTheOthers()
     {
         var (host, button, _, clicks) = Build();
         button.OnClick.RemoveAllListeners();

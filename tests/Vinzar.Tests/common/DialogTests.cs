@@ -83,7 +83,7 @@ public class DialogTests : GameTest
     }
 
     [Fact]
-    public void A_screen_is_published_while_it_lives_and_stands_before_its_first_frame_as_it_says()
+    public void AScreenIsPublishedWhileItLivesAndStandsBeforeItsFirstFrameAsItSays()
     {
         var hidden = new SceneObject("Hidden", _Parent.Transform).AddComponent(new HiddenScreen());
         var shown = new SceneObject("Shown", _Parent.Transform).AddComponent(new ShownScreen());

@@ -13,7 +13,7 @@ public sealed class MobileDeviceTests : GameTest
     [InlineData(1536, 2048, 0f, DeviceType.Tablet, 0f, 1f)]
     [InlineData(1080, 1920, 480f, DeviceType.Phone, 4.59f, 1f)]
     [InlineData(2340, 1080, 420f, DeviceType.Phone, 6.13f, 1f)]
-    public void Handheld_devices_are_judged_by_their_diagonal_then_their_shape(
+    public void HandheldDevicesAreJudgedByTheirDiagonalThenTheirShape(
         int width, int height, float dpi, DeviceType expected, float inches, float coefficient)
     {
         Screen.SetSize(width, height);
@@ -35,7 +35,7 @@ public sealed class MobileDeviceTests : GameTest
     [InlineData(443, 960, 96f, DeviceType.Phone, 1f)]
     [InlineData(1280, 1024, 96f, DeviceType.Tablet, 10f / 5.5f)]
     [InlineData(768, 1024, 0f, DeviceType.Tablet, 10f / 5.5f)]
-    public void Desktop_windows_are_judged_by_shape(int width, int height, float dpi, DeviceType expected, float coefficient)
+    public void DesktopWindowsAreJudgedByShape(int width, int height, float dpi, DeviceType expected, float coefficient)
     {
         Screen.SetSize(width, height);
         Screen.Dpi = dpi;
@@ -47,7 +47,7 @@ public sealed class MobileDeviceTests : GameTest
     }
 
     [Fact]
-    public void A_later_phone_keeps_the_factor_of_an_earlier_tablet_until_reset()
+    public void ALaterPhoneKeepsTheFactorOfAnEarlierTabletUntilReset()
     {
         Screen.SetSize(768, 1024);
         MobileDevice.Initialize();
@@ -65,7 +65,7 @@ public sealed class MobileDeviceTests : GameTest
     [InlineData(1080, 2340, 420f, 6.1356f)]
     [InlineData(100, 100, 0f, 0f)]
     [InlineData(100, 100, -5f, 0f)]
-    public void Inch_size_is_the_diagonal_or_zero_without_a_density(int width, int height, float dpi, float expected)
+    public void InchSizeIsTheDiagonalOrZeroWithoutADensity(int width, int height, float dpi, float expected)
     {
         Screen.SetSize(width, height);
         Screen.Dpi = dpi;

@@ -34,7 +34,7 @@ public sealed class CameraFramingTests : GameTest
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_hero_and_the_next_hanger_are_in_view(int width, int height, DeviceOrientationType orientation, LevelType mode)
+    public void TheHeroAndTheNextHangerAreInView(int width, int height, DeviceOrientationType orientation, LevelType mode)
     {
         var errors = new List<string>();
         string? root = LevelLibrary.FindContentRoot();

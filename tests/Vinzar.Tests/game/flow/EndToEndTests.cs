@@ -22,7 +22,7 @@ public sealed class EndToEndTests : GameTest
         MainMenuDialog.Instance is { IsVisible: true } && BlackDialog.Instance is { } black && !black.SceneObject.ActiveInHierarchy;
 
     [Fact]
-    public void Boot_play_the_first_level_through_the_screen_win_and_find_the_progress_saved()
+    public void BootPlayTheFirstLevelThroughTheScreenWinAndFindTheProgressSaved()
     {
         string prefs = Path.Combine(DataFolder, "prefs.json");
         var host = new HeadlessHost(540, 960);

@@ -15,7 +15,7 @@ public sealed class ProofPlayerTests : GameTest
     [Theory]
     [InlineData(null)]
     [InlineData(40)]
-    public void The_game_wins_levels_by_itself_through_the_touch_surface(int? startLevel)
+    public void TheGameWinsLevelsByItselfThroughTheTouchSurface(int? startLevel)
     {
         _ = DataFolder;
         var host = new HeadlessHost(960, 540);

@@ -8,7 +8,7 @@ namespace Vinzar.Tests.game.flow;
 public sealed class ResourceAPITests : GameTest
 {
     [Fact]
-    public void Effects_warm_up_at_creation_and_are_all_hidden_afterwards()
+    public void EffectsWarmUpAtCreationAndAreAllHiddenAfterwards()
     {
         ResourceAPI effects = GameScene.BuildEffects();
         Assert.Same(effects, ResourceAPI.Instance);
@@ -24,7 +24,7 @@ public sealed class ResourceAPITests : GameTest
     }
 
     [Fact]
-    public void A_nova_is_an_independent_burst_at_the_point_that_removes_itself()
+    public void ANovaIsAnIndependentBurstAtThePointThatRemovesItself()
     {
         ResourceAPI effects = GameScene.BuildEffects();
         effects.HideEffects();
@@ -45,7 +45,7 @@ public sealed class ResourceAPITests : GameTest
     }
 
     [Fact]
-    public void A_victory_effect_plays_on_the_hero_five_metres_behind_it()
+    public void AVictoryEffectPlaysOnTheHeroFiveMetresBehindIt()
     {
         using var f = new FlowFixture(withHeroes: true);
         f.Boot();

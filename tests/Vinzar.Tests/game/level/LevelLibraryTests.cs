@@ -36,7 +36,7 @@ public sealed class LevelLibraryTests : GameTest
     LevelCatalog Load() => LevelLibrary.Load(_Root, _Errors);
 
     [Fact]
-    public void Levels_come_in_the_order_of_their_lists_with_their_list_s_type()
+    public void LevelsComeInTheOrderOfTheirListsWithTheirListsType()
     {
         Write("b.json", Level("B"));
         Write("a.json", Level("A"));
@@ -55,7 +55,7 @@ public sealed class LevelLibraryTests : GameTest
     }
 
     [Fact]
-    public void A_bad_level_is_reported_and_left_out_and_the_others_still_load()
+    public void ABadLevelIsReportedAndLeftOutAndTheOthersStillLoad()
     {
         Write("good.json", Level("Good"));
         Write("bad.json", Level("Bad").Replace("\"hanger\"", "\"hook\""));
@@ -78,7 +78,7 @@ public sealed class LevelLibraryTests : GameTest
     [InlineData("""{ "default": ["a.json"] }""", "content/levels/index.json: format: missing")]
     [InlineData("""{ "format": 1, "default": ["a.json"], "extra": [] }""", "content/levels/index.json: extra: unknown field")]
     [InlineData("""{ "format": 1, "default": ["a.json"] """, "content/levels/index.json: (file): not valid JSON")]
-    public void Index_problems_are_reported_with_the_entry_at_fault(string index, string expected)
+    public void IndexProblemsAreReportedWithTheEntryAtFault(string index, string expected)
     {
         Write("a.json", Level("A"));
         Write("index.json", index);
@@ -89,7 +89,7 @@ public sealed class LevelLibraryTests : GameTest
     }
 
     [Fact]
-    public void Without_an_index_nothing_loads_and_the_index_is_named()
+    public void WithoutAnIndexNothingLoadsAndTheIndexIsNamed()
     {
         LevelCatalog catalog = Load();
 
@@ -98,7 +98,7 @@ public sealed class LevelLibraryTests : GameTest
     }
 
     [Fact]
-    public void A_level_file_outside_the_index_is_pointed_out()
+    public void ALevelFileOutsideTheIndexIsPointedOut()
     {
         Write("a.json", Level("A"));
         Write("forgotten.json", Level("Forgotten"));
@@ -111,7 +111,7 @@ public sealed class LevelLibraryTests : GameTest
     }
 
     [Fact]
-    public void A_named_motion_record_is_read_into_the_level()
+    public void ANamedMotionRecordIsReadIntoTheLevel()
     {
         File.WriteAllBytes(Path.Combine(_Root, "records", "a.rec"), new byte[] { 1, 2, 3 });
         Write("a.json", Level("A").Replace("\"objects\"", "\"record\": \"a.rec\", \"objects\""));
@@ -125,7 +125,7 @@ public sealed class LevelLibraryTests : GameTest
     }
 
     [Fact]
-    public void The_content_folder_is_found_above_the_binaries_or_where_it_is_pointed()
+    public void TheContentFolderIsFoundAboveTheBinariesOrWhereItIsPointed()
     {
         string? found = LevelLibrary.FindContentRoot();
         Assert.NotNull(found);
@@ -136,7 +136,7 @@ public sealed class LevelLibraryTests : GameTest
     }
 
     [Fact]
-    public void Building_from_a_folder_with_bad_files_logs_each_problem_and_never_throws()
+    public void BuildingFromAFolderWithBadFilesLogsEachProblemAndNeverThrows()
     {
         Write("a.json", Level("A"));
         Write("bad.json", "{ nope");

@@ -42,7 +42,7 @@ public sealed class LevelPrefabsTests : GameTest
     }
 
     [Fact]
-    public void A_built_level_is_off_with_its_parts_listed_as_authored()
+    public void ABuiltLevelIsOffWithItsPartsListedAsAuthored()
     {
         Assert.False(_Level.SceneObject.ActiveSelf);
         Assert.Equal("Level Fixture", _Level.SceneObject.Name);
@@ -55,7 +55,7 @@ public sealed class LevelPrefabsTests : GameTest
     }
 
     [Fact]
-    public void Begin_collects_the_same_parts_from_the_live_level()
+    public void BeginCollectsTheSamePartsFromTheLiveLevel()
     {
         Hanger[] authored = _Level.Hangers;
 
@@ -67,7 +67,7 @@ public sealed class LevelPrefabsTests : GameTest
     }
 
     [Fact]
-    public void Each_object_sits_on_the_layer_the_hero_knows_it_by()
+    public void EachObjectSitsOnTheLayerTheHeroKnowsItBy()
     {
         _Level.BeginPlay();
 
@@ -110,7 +110,7 @@ public sealed class LevelPrefabsTests : GameTest
     }
 
     [Fact]
-    public void Every_part_has_something_to_draw()
+    public void EveryPartHasSomethingToDraw()
     {
         var renderers = new List<MeshRenderer>();
         _Level.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
@@ -124,7 +124,7 @@ public sealed class LevelPrefabsTests : GameTest
     }
 
     [Fact]
-    public void The_rope_test_sees_a_hanger_in_the_open_and_the_wall_in_front_of_the_other()
+    public void TheRopeTestSeesAHangerInTheOpenAndTheWallInFrontOfTheOther()
     {
         _Level.BeginPlay();
         Run(1);
@@ -140,7 +140,7 @@ public sealed class LevelPrefabsTests : GameTest
     }
 
     [Fact]
-    public void Hangers_rest_on_their_mounts_and_the_marker_leaves_the_hook()
+    public void HangersRestOnTheirMountsAndTheMarkerLeavesTheHook()
     {
         _Level.BeginPlay();
         Run(50);
@@ -155,7 +155,7 @@ public sealed class LevelPrefabsTests : GameTest
     }
 
     [Fact]
-    public void A_pulled_hanger_springs_back_and_a_reset_puts_it_back_at_once_at_rest()
+    public void APulledHangerSpringsBackAndAResetPutsItBackAtOnceAtRest()
     {
         _Level.BeginPlay();
         Run(2);
@@ -175,7 +175,7 @@ public sealed class LevelPrefabsTests : GameTest
     }
 
     [Fact]
-    public void A_pushed_trampoline_is_put_back_by_the_level_reset()
+    public void APushedTrampolineIsPutBackByTheLevelReset()
     {
         _Level.BeginPlay();
         Run(2);
@@ -192,7 +192,7 @@ public sealed class LevelPrefabsTests : GameTest
     }
 
     [Fact]
-    public void The_rope_model_spans_its_two_points()
+    public void TheRopeModelSpansItsTwoPoints()
     {
         Rope rope = LevelPrefabs.BuildRopeModel(null);
         rope.Setup(new Vector3(1, 2, 0), new Vector3(4, 6, 0));

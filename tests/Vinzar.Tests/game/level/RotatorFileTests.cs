@@ -9,7 +9,7 @@ public sealed class RotatorFileTests
         """;
 
     [Fact]
-    public void A_rotator_is_read_with_its_speed()
+    public void ARotatorIsReadWithItsSpeed()
     {
         var errors = new List<string>();
         LevelRecord? r = LevelFile.Parse("bar.json", Level("""{ "speed": -75.5 }"""), LevelType.Default, errors);
@@ -25,7 +25,7 @@ public sealed class RotatorFileTests
     [InlineData("""{ }""", "bar.json: objects[0].rotator.speed: missing")]
     [InlineData("""{ "speed": 10, "axis": "x" }""", "bar.json: objects[0].rotator.axis: unknown field")]
     [InlineData("""30""", "bar.json: objects[0].rotator: must be an object")]
-    public void A_bad_rotator_is_reported_with_its_field_and_the_level_left_out(string rotator, string message)
+    public void ABadRotatorIsReportedWithItsFieldAndTheLevelLeftOut(string rotator, string message)
     {
         var errors = new List<string>();
         Assert.Null(LevelFile.Parse("bar.json", Level(rotator), LevelType.Default, errors));
@@ -33,7 +33,7 @@ public sealed class RotatorFileTests
     }
 
     [Fact]
-    public void Only_solid_boxes_turn()
+    public void OnlySolidBoxesTurn()
     {
         string json = """
             { "format": 1, "name": "Bad", "start": [0, 12, 0], "finish": { "position": [30, 10, 0] },

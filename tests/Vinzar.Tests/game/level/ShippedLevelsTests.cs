@@ -19,7 +19,7 @@ public sealed class ShippedLevelsTests : GameTest
 
 
     [Fact]
-    public void Every_shipped_level_loads_and_passes_its_checks()
+    public void EveryShippedLevelLoadsAndPassesItsChecks()
     {
         LevelCatalog catalog = LoadShipped(out List<string> errors);
         var warnings = new List<string>();
@@ -50,7 +50,7 @@ public sealed class ShippedLevelsTests : GameTest
     }
 
     [Fact]
-    public void The_registry_built_from_content_holds_every_level_switched_off()
+    public void TheRegistryBuiltFromContentHoldsEveryLevelSwitchedOff()
     {
         int expected = LoadShipped(out _).DefaultLevels.Count;
         var errors = new List<string>();
