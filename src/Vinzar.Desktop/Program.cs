@@ -71,6 +71,7 @@ public static class Program
         DevelopmentHost.IsDevelopment = options.Dev;
         AppData.Configure(options.DataDir);
         Log.OpenFile(Path.Combine(AppData.Folder, "logs", "vinzar.log"));
+        DesktopServices.Install(AppData.Folder);
         try
         {
             if (options.Bench)

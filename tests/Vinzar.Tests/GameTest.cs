@@ -77,3 +77,25 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose() => Session.Dispose();
 }
+
+/// <summary>
+/// The engine's local stand-ins of the outside services as a test finds them installed: a fresh runtime installs
+/// new ones, so a test reads them here rather than keeping its own.
+/// </summary>
+public static class StandIns
+{
+    public static Platform.Services.LocalAnalytics Analytics => (Platform.Services.LocalAnalytics)Platform.Services.Analytics.Service;
+    public static Platform.Services.LocalAdNetwork Ads => (Platform.Services.LocalAdNetwork)Platform.Services.AdNetwork.Service;
+    public static Platform.Services.LocalSocial Social => (Platform.Services.LocalSocial)Platform.Services.Social.Service;
+    public static Platform.Services.LocalRemoteSettings RemoteSettings => (Platform.Services.LocalRemoteSettings)Platform.Services.RemoteSettings.Service;
+}
+
+/// <summary>A URL opener that only notes what it is asked to open.</summary>
+public sealed class RecordingUrlOpener(List<string> opened) : Platform.Services.IUrlOpener
+{
+    public bool Open(string address)
+    {
+        opened.Add(address);
+        return true;
+    }
+}

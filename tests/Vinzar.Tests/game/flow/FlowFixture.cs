@@ -171,7 +171,7 @@ public sealed class FlowFixture : IDisposable
     /// <summary>Start-up: the first environment is in and the overlay has uncovered the menu.</summary>
     public void Boot() => StepUntil(() => !Black.SceneObject.ActiveSelf && Game.EnvironmentScene >= 0, 200);
 
-    public List<AnalyticsEvent> Analytics => Vinzar.Platform.Services.Analytics.Reported;
+    public List<AnalyticsEvent> Analytics => StandIns.Analytics.Reported;
 
     public void Dispose() => _Session.Dispose();
 }

@@ -69,7 +69,7 @@ public sealed class ConfigAPITests : GameTest
     public void RemoteValueReplacesTheRecordWhenItParses(string delivered, int rate, int firstAd, int each)
     {
         CreateConfig();
-        RemoteSettings.Deliver(ConfigAPI.RemoteKey, delivered);
+        StandIns.RemoteSettings.Deliver(ConfigAPI.RemoteKey, delivered);
 
         Assert.Equal((rate, firstAd, each), (ConfigAPI.RemoteCfg.RateLevel, ConfigAPI.RemoteCfg.FirstAdLevel, ConfigAPI.RemoteCfg.AdEachLevel));
         Assert.Same(ConfigAPI.Instance!.Remote, ConfigAPI.RemoteCfg);
@@ -80,7 +80,7 @@ public sealed class ConfigAPITests : GameTest
     {
         ConfigAPI config = CreateConfig();
         SceneObject.DestroyImmediate(config.SceneObject);
-        RemoteSettings.Deliver(ConfigAPI.RemoteKey, "{\"RateLevel\":99}");
+        StandIns.RemoteSettings.Deliver(ConfigAPI.RemoteKey, "{\"RateLevel\":99}");
         Assert.Null(ConfigAPI.Instance);
         Assert.Equal(21, ConfigAPI.RemoteCfg.RateLevel);
     }
@@ -92,7 +92,7 @@ public sealed class ConfigAPITests : GameTest
         File.WriteAllText(file, "{\"RemoteConfig\":\"{\\\"AdEachLevel\\\":2}\"}");
         try
         {
-            RemoteSettings.FilePath = file;
+            StandIns.RemoteSettings.FilePath = file;
             CreateConfig();
             Assert.Equal(2, ConfigAPI.RemoteCfg.AdEachLevel);
         }

@@ -16,7 +16,7 @@ public class RateDialogTests : GameTest
         _Ui = new UiScene();
         _Ui.Host.Step();
         _Ui.Uncover();
-        UrlOpener.Handler = _Opened.Add;
+        UrlOpener.Install(new RecordingUrlOpener(_Opened));
         _Rate = RateDialog.Instance!;
         MainMenuDialog.Instance!.Hide();
         _Rate.Show(() => _Callbacks++);
@@ -29,7 +29,7 @@ public class RateDialogTests : GameTest
     AnalyticsEvent? RateEvent()
     {
         AnalyticsEvent? found = null;
-        foreach (AnalyticsEvent e in Analytics.Reported)
+        foreach (AnalyticsEvent e in StandIns.Analytics.Reported)
             if (e.Name == "rate") found = e;
         return found;
     }
