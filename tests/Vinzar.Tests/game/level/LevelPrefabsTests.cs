@@ -204,4 +204,43 @@ public sealed class LevelPrefabsTests : GameTest
         Assert.True(Vector3.Distance(a, new Vector3(1, 2, 0)) < 1e-4f, $"start at {a}");
         Assert.True(Vector3.Distance(b, new Vector3(4, 6, 0)) < 1e-4f, $"end at {b}");
     }
+
+    [Fact]
+    public void EveryMovingPartOfAFileIsBuiltOnItsObjectAndMoves()
+    {
+        const string parts = """
+            { "format": 1, "name": "Parts", "start": [0, 10, 0], "finish": { "position": [40, 5, 0] },
+              "objects": [
+                { "kind": "block", "id": "lift", "position": [5, 0, 0], "size": [2, 1, 2], "mover": { "endOffset": [0, 6, 0], "moveTime": 1 } },
+                { "kind": "block", "position": [0, 0, 0], "size": [1, 1, 1], "attachTo": "lift" },
+                { "kind": "wall", "position": [10, 4, 0], "size": [1, 4, 1], "stepRotator": { "angle": 90, "rotationTime": 0.5, "delay": 1 } },
+                { "kind": "block", "position": [14, 4, 0], "size": [1, 1, 1], "rotator": { "speed": 90, "axis": "y" }, "propeller": { "speed": 180 } },
+                { "kind": "block", "position": [18, 4, 0], "size": [1, 1, 1], "combinedRotator": { "endOffset": [0, 2, 0], "hz": 3.1415927 } },
+                { "kind": "hanger", "position": [22, 15, 0], "velocityLimit": 8, "centerOfMass": [0, -0.1, 0] }
+              ] }
+            """;
+        var errors = new List<string>();
+        LevelAPI level = LevelPrefabs.BuildLevel(LevelFile.Parse("parts.json", parts, LevelType.Default, errors)!);
+        Assert.Empty(errors);
+        Transform root = level.Transform;
+        Transform lift = root.GetChild(1), follower = root.GetChild(2), stepper = root.GetChild(3), spinner = root.GetChild(4), old = root.GetChild(5);
+        Transform hook = root.GetChild(6).GetChild(root.GetChild(6).ChildCount - 1);
+        Assert.Equal("Hook", hook.SceneObject.Name);
+        level.BeginPlay();
+
+        Run(50); // one second
+
+        Assert.Equal(6f, lift.Position.Y, 1);
+        Assert.Equal(lift.Position, follower.LocalPosition);
+        // One turn of 90° in half a second, then a wait; a turn ends with the step in which its time runs out,
+        // which may leave it a fraction of that step short.
+        Assert.InRange(stepper.LocalEulerAngles.Z, 89f, 90.01f);
+        Assert.Equal(90f, spinner.LocalEulerAngles.Y, 1);
+        Transform model = spinner.Find("Model")!;
+        Assert.Equal(180f, model.LocalEulerAngles.Z, 1);
+        Assert.Equal(2f, old.Position.Y - 4f, 1);
+        Assert.Equal(8f, hook.SceneObject.GetComponent<VelocityLimit>()!.MaxSpeed);
+        Assert.Equal(new Vector3(0, -0.1f, 0), hook.SceneObject.GetComponent<Rigidbody>()!.CenterOfMass);
+        Assert.Contains("Obsolete Rotator", Session.Logged());
+    }
 }
