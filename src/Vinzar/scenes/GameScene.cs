@@ -102,6 +102,7 @@ public static class GameScene
         AdNetworkManager network = ads.AddComponent(new AdNetworkManager());
         ads.AddComponent(new AdsManager { AdNetwork = network });
         new SceneObject("SocialManager").AddComponent(new SocialManager());
+        new SceneObject("SoundManager").AddComponent(new SoundManager());
     }
 
     // ---- camera ----

@@ -37,7 +37,7 @@ public sealed class ServicesTests : IDisposable
     [InlineData("javascript:alert(1)", null)]
     [InlineData("example.org; rm -rf ~", null)]
     [InlineData("", null)]
-    public void Only_absolute_https_addresses_reach_the_installed_opener(string url, string? handedOn)
+    public void OnlyAbsoluteHttpsAddressesReachTheInstalledOpener(string url, string? handedOn)
     {
         var opener = new Opener();
         UrlOpener.Install(opener);
@@ -49,7 +49,7 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_opener_an_address_is_refused_and_a_reset_takes_the_installed_services_away()
+    public void WithoutAnOpenerAnAddressIsRefusedAndAResetTakesTheInstalledServicesAway()
     {
         Assert.False(UrlOpener.Open("https://example.org/"));
 
@@ -74,7 +74,7 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void Remote_settings_listeners_hear_the_installed_service()
+    public void RemoteSettingsListenersHearTheInstalledService()
     {
         var settings = new LocalRemoteSettings();
         RemoteSettings.Install(settings);

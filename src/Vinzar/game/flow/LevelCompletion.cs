@@ -42,6 +42,7 @@ public sealed class LevelCompletion
 
     public void Victory()
     {
+        SoundManager.Play(GameSound.Win);
         _Game.Hero?.FinishLevel();
         ProfileAPI.CompleteLevel(_Game.Level?.LevelType ?? LevelType.Default);
         WorldDialog.Instance?.Hide();
@@ -51,6 +52,7 @@ public sealed class LevelCompletion
 
     public void Loose()
     {
+        SoundManager.Play(GameSound.Loss);
         _Game.Hero?.FinishLevel();
         WorldDialog.Instance?.Hide();
         VictoryDialog.Instance?.Show(false);
@@ -122,6 +124,7 @@ public sealed class LevelCompletion
     public void GoNextLevel()
     {
         _Game.EndlessRun.Advance(_Game.Level?.GetLevelDistance() ?? 0f);
+        SoundManager.Play(GameSound.Win);
         _Game.Hero?.FinishLevel();
         WorldDialog.Instance?.Hide();
         EndlessFinishDialog.Instance?.Show();

@@ -176,6 +176,7 @@ public sealed class Hero : Component
         if (collision.Collider.SceneObject.Layer != LayerType.Batut) return;
         GameConfig? cfg = Game.Config;
         if (cfg == null) return;
+        SoundManager.Play(GameSound.Bounce);
 
         Vector3 normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.UnitY;
         float m = _LastFrameVelocity.Length();
@@ -316,6 +317,7 @@ public sealed class Hero : Component
         // The rope never holds a dead hero; the game itself kills only a hero in the air.
         if (_Phase == Phase.Hanging) Detach();
         _Phase = Phase.Dead;
+        SoundManager.Play(GameSound.Splash);
         if (Body != null) Body.Drag = 1f;
         Game.HeroKilledEvent();
     }
@@ -328,7 +330,11 @@ public sealed class Hero : Component
         // Only a live hero in the air grabs: not out of play, not dead, not already on a rope.
         if (_Phase != Phase.Flying) return;
         Hanger? candidate = Game.NearestHanger;
-        if (candidate == null) return;
+        if (candidate == null)
+        {
+            SoundManager.Play(GameSound.RopeMiss);
+            return;
+        }
 
         Vector3 position = Transform.Position;
         Vector3 target = candidate.Transform.Position;
@@ -338,11 +344,13 @@ public sealed class Hero : Component
         if (!Physics.Raycast(position, dir, out _RaycastHit, float.PositiveInfinity, _RopeRaycastMask, hitTriggers: true))
         {
             _LastHanger = null;
+            SoundManager.Play(GameSound.RopeMiss);
             return;
         }
 
         if (_RaycastHit.Collider.SceneObject.GetComponent<Hanger>() != candidate)
         {
+            SoundManager.Play(GameSound.RopeMiss);
             _Rope.Flash(_RaycastHit.Point);
             _LastHanger = null;
             return;
@@ -361,6 +369,7 @@ public sealed class Hero : Component
         });
         ShowRope(target);
         _Rope.StopCountdown();
+        SoundManager.Play(GameSound.RopeShot);
 
         GameConfig? cfg = Game.Config;
         if (GameRules.EnablePull && cfg != null && _LastHanger == candidate
@@ -377,6 +386,7 @@ public sealed class Hero : Component
         if (_Phase != Phase.Hanging) return;
         Detach();
         if (user) RandomRotationY(_LastFrameVelocity.Length());
+        if (user) SoundManager.Play(GameSound.Whoosh);
         if (_InWater) Kill();
     }
 
