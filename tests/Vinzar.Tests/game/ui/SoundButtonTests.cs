@@ -9,7 +9,6 @@ namespace Vinzar.Tests.game.ui;
 [Collection("Runtime")]
 public sealed class SoundButtonTests : GameTest
 {
-
     /// <summary>The menu as the game scene makes it, the sound manager included, over a store that may hold a mute.</summary>
     (UiScene Ui, Button Button, Image Icon) Menu(DeviceOrientationType orientation, string? stored = null)
     {
