@@ -93,6 +93,7 @@ public static class Program
             AppData.Configure(options.DataDir);
             Log.OpenFile(Path.Combine(AppData.Folder, "logs", "vinzar.log"));
             Preferences.Open();
+            DesktopServices.Install(AppData.Folder);
         }
         catch (Exception e) when (e is DataFolderException or PreferencesFileException)
         {

@@ -5,7 +5,7 @@ using Vinzar.Platform.Services;
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public sealed class MobileDeviceTests
+public sealed class MobileDeviceTests : GameTest
 {
     [Theory]
     [InlineData(1080, 2340, 420f, DeviceType.Phone, 6.13f, 1f)]
@@ -13,10 +13,9 @@ public sealed class MobileDeviceTests
     [InlineData(1536, 2048, 0f, DeviceType.Tablet, 0f, 1f)]
     [InlineData(1080, 1920, 480f, DeviceType.Phone, 4.59f, 1f)]
     [InlineData(2340, 1080, 420f, DeviceType.Phone, 6.13f, 1f)]
-    public void Handheld_devices_are_judged_by_their_diagonal_then_their_shape(
+    public void HandheldDevicesAreJudgedByTheirDiagonalThenTheirShape(
         int width, int height, float dpi, DeviceType expected, float inches, float coefficient)
     {
-        EngineRuntime.Reset();
         Screen.SetSize(width, height);
         Screen.Dpi = dpi;
         MobileDevice.IsHandheld = true;
@@ -38,9 +37,8 @@ public sealed class MobileDeviceTests
     [InlineData(540, 960, 0f, DeviceType.Phone, 6.1f)]         // 9:16, no density known
     [InlineData(540, 1170, 0f, DeviceType.Phone, 6.1f)]        // 9:19.5
     [InlineData(768, 1024, 0f, DeviceType.Tablet, 10f)]
-    public void Desktop_windows_are_classed_by_shape_and_keep_factor_one(int width, int height, float dpi, DeviceType expected, float inches)
+    public void DesktopWindowsAreClassedByShapeAndKeepFactorOne(int width, int height, float dpi, DeviceType expected, float inches)
     {
-        EngineRuntime.Reset();
         Screen.SetSize(width, height);
         Screen.Dpi = dpi;
 
@@ -52,9 +50,8 @@ public sealed class MobileDeviceTests
     }
 
     [Fact]
-    public void No_factor_outlives_the_screen_it_was_made_for()
+    public void NoFactorOutlivesTheScreenItWasMadeFor()
     {
-        EngineRuntime.Reset();
         MobileDevice.IsHandheld = true;
         Screen.SetSize(1600, 2560);
         Screen.Dpi = 320f;
@@ -73,9 +70,8 @@ public sealed class MobileDeviceTests
     [InlineData(1080, 2340, 420f, 6.1356f)]
     [InlineData(100, 100, 0f, 0f)]
     [InlineData(100, 100, -5f, 0f)]
-    public void Inch_size_is_the_diagonal_or_zero_without_a_density(int width, int height, float dpi, float expected)
+    public void InchSizeIsTheDiagonalOrZeroWithoutADensity(int width, int height, float dpi, float expected)
     {
-        EngineRuntime.Reset();
         Screen.SetSize(width, height);
         Screen.Dpi = dpi;
         Assert.Equal(expected, MobileDevice.GetInchSize(), 0.001f);

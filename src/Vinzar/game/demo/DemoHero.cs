@@ -3,9 +3,9 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar;
 
 /// <summary>
-/// The race ghost: a second, non-physical hero figure that replays the level's motion record beside the player.
-/// This version keeps the play operations and the arrival flag; playback of the record comes with the record
-/// format. Switched on by <see cref="BeginPlay"/>, off by <see cref="EndPlay"/>.
+/// The race ghost: a second, non-physical hero figure beside the player for the level's motion record. It holds the
+/// record and the arrival flag that decides a race; it does not move the figure along the record. Switched on by
+/// <see cref="BeginPlay"/>, off by <see cref="EndPlay"/>.
 /// </summary>
 public sealed class DemoHero : Component
 {

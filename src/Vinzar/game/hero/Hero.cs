@@ -94,7 +94,7 @@ public sealed class Hero : Component
     }
 
     /// <summary>The game controller as the hero sees it; tests put a stand-in here.</summary>
-    internal IHeroGame Game = GameApiLink.Instance;
+    internal IHeroGame Game = GameAPILink.Instance;
 
     // ---- read-only views for the camera, the recorder and tests ----
 

@@ -31,7 +31,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void A_good_file_reads_every_value()
+    public void AGoodFileReadsEveryValue()
     {
         var (level, errors) = Parse(Good);
 
@@ -96,7 +96,7 @@ public sealed class LevelFileTests
     [InlineData("\"endOffset\": [0, 4, 0], ", "", "objects[3].mover.endOffset: missing")]
     [InlineData("\"objects\": [", "\"record\": \"../x.rec\", \"objects\": [", "record: '../x.rec' is not a plain file name")]
     [InlineData("\"objects\": [", "\"record\": 5, \"objects\": [", "record: must be a string (a file name in content/records) or null")]
-    public void A_bad_file_is_refused_with_path_field_and_reason(string find, string replace, string expected)
+    public void ABadFileIsRefusedWithPathFieldAndReason(string find, string replace, string expected)
     {
         Assert.Contains(find, Good);
         var (level, errors) = Parse(Good.Replace(find, replace));
@@ -109,7 +109,7 @@ public sealed class LevelFileTests
     [InlineData("")]
     [InlineData("{ \"format\": 1, ")]
     [InlineData("[1, 2]")]
-    public void Broken_json_is_reported_as_the_file(string json)
+    public void BrokenJsonIsReportedAsTheFile(string json)
     {
         var (level, errors) = Parse(json);
 
@@ -119,7 +119,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void Every_problem_of_a_file_is_reported_not_just_the_first()
+    public void EveryProblemOfAFileIsReportedNotJustTheFirst()
     {
         string json = Good.Replace("\"format\": 1,", "").Replace("\"spring\": 300,", "\"spring\": -5,");
         var (_, errors) = Parse(json);
@@ -128,7 +128,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void A_bowling_level_may_have_no_finish()
+    public void ABowlingLevelMayHaveNoFinish()
     {
         string json = Good.Replace("\"finish\": { \"position\": [30, 3, 0], \"size\": [2, 6, 4] },", "");
         var (level, errors) = Parse(json, LevelType.Bowling);
@@ -141,7 +141,7 @@ public sealed class LevelFileTests
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void A_named_motion_record_must_exist(bool exists, int errorCount)
+    public void ANamedMotionRecordMustExist(bool exists, int errorCount)
     {
         string json = Good.Replace("\"objects\": [", "\"record\": \"good.rec\", \"objects\": [");
         var (level, errors) = Parse(json, recordExists: name => exists && name == "good.rec");
@@ -161,7 +161,7 @@ public sealed class LevelFileTests
     [InlineData(LevelLimits.MaxObjects - 4, "block", null)]
     [InlineData(LevelLimits.MaxObjects, "block", "objects: 1004 objects; a level may hold at most 1000")]
     [InlineData(100_000, "hanger", "objects: 100004 objects; a level may hold at most 1000")]
-    public void A_level_holding_more_than_the_game_can_carry_is_refused(int added, string kind, string? expected)
+    public void ALevelHoldingMoreThanTheGameCanCarryIsRefused(int added, string kind, string? expected)
     {
         var (level, errors) = Parse(WithObjects(added, kind));
 
@@ -182,7 +182,7 @@ public sealed class LevelFileTests
     [InlineData("\"position\": [30, 3, 0]", "\"position\": [400, 3, 0]", null)]
     [InlineData("\"position\": [30, 3, 0]", "\"position\": [430, 3, 0]", "finish.position[0]: 430 is outside -100…400")]
     [InlineData("\"position\": [12, 14, 0]", "\"position\": [12, 401, 0]", "objects[0].position[1]: 401 is outside -100…400")]
-    public void A_level_with_a_motion_record_keeps_its_track_within_the_records_range(string find, string replace, string? expected)
+    public void ALevelWithAMotionRecordKeepsItsTrackWithinTheRecordsRange(string find, string replace, string? expected)
     {
         Assert.Contains(find, Good);
         string json = Good.Replace(find, replace).Replace("\"objects\": [", "\"record\": \"ghost.rec\", \"objects\": [");
@@ -195,7 +195,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void Comments_and_trailing_commas_are_allowed()
+    public void CommentsAndTrailingCommasAreAllowed()
     {
         string json = Good.Replace("\"format\": 1,", "// a level\n\"format\": 1,").Replace("\"size\": [1, 8, 3],", "\"size\": [1, 8, 3,],");
         var (level, errors) = Parse(json);
@@ -205,7 +205,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void Numbers_and_messages_do_not_depend_on_the_culture()
+    public void NumbersAndMessagesDoNotDependOnTheCulture()
     {
         CultureInfo saved = CultureInfo.CurrentCulture;
         try

@@ -6,21 +6,14 @@ using Vinzar.Platform.Storage;
 namespace Vinzar.Tests.game.profile;
 
 [Collection("Runtime")]
-public sealed class ProfileAPITests : IDisposable
+public sealed class ProfileAPITests : GameTest
 {
-    readonly string _Folder = Path.Combine(Path.GetTempPath(), "vinzar-profile-" + Guid.NewGuid().ToString("N"));
+    readonly string _Folder;
 
     public ProfileAPITests()
     {
-        EngineRuntime.Reset();
         DevelopmentHost.IsDevelopment = false;
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
-    }
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, true); } catch (IOException) { }
+        _Folder = DataFolder;
     }
 
     const string NewProfileJson =
