@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Vinzar.Desktop.Bench;
+using Vinzar.Platform.Hosting.Bench;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
@@ -30,7 +30,7 @@ public static class Program
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
             dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay,
-            Levels.LevelsCommand.Create(),
+            Tools.LevelsCommand.Create(),
         };
         root.SetAction(parse =>
         {
@@ -76,7 +76,7 @@ public static class Program
             if (options.Bench)
             {
                 if (!WindowHost.IsDisplayAvailable()) return Fail("--bench draws in a window and needs a display (try xvfb-run).");
-                return RenderBench.Run(options);
+                return RenderBench.Run();
             }
             bool headless = options.Headless;
             if (!headless && !WindowHost.IsDisplayAvailable())

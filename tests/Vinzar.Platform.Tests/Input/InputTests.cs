@@ -57,4 +57,11 @@ public class InputTests
         host.Step(1);
         Assert.Equal(0, PointerInput.PendingCount);
     }
+
+    [Fact]
+    public void Every_game_key_has_a_window_key()
+    {
+        foreach (Key key in Enum.GetValues<Key>())
+            Assert.True(WindowHost.TryMapKey(key, out _), $"{key} has no raylib key of the same name");
+    }
 }

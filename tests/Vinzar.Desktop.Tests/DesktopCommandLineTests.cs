@@ -1,0 +1,42 @@
+namespace Vinzar.Desktop.Tests;
+
+/// <summary>The executable's command line, run as a child process; none of these cases opens a window.</summary>
+public class DesktopCommandLineTests
+{
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        var (code, stdout, _) = DesktopProcess.Run("--help");
+        Assert.Equal(0, code);
+        foreach (string option in new[] { "--help", "--dev", "--data-dir", "--headless", "--frames", "--screenshot", "--portrait", "--landscape", "--demo", "--bench" })
+            Assert.Contains(option, stdout);
+    }
+
+    [Theory]
+    [InlineData("--portrait --landscape", "exclude each other")]
+    [InlineData("--frames -3", "--frames must be 0 or more")]
+    [InlineData("--headless --frames 5 --screenshot x.png", "needs a window")]
+    [InlineData("--screenshot x.png", "needs --frames N")]
+    public void ContradictoryOptionsAreRefusedWithAReason(string arguments, string reason)
+    {
+        var (code, _, stderr) = DesktopProcess.Run(arguments);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, stderr);
+    }
+
+    [Fact]
+    public void HeadlessRunStepsItsFramesAndQuits()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "vinzar-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, stderr) = DesktopProcess.Run($"--headless --demo --frames 30 --data-dir \"{data}\"");
+            Assert.True(code == 0, stderr);
+            Assert.True(File.Exists(Path.Combine(data, "logs", "vinzar.log")), "the log file was not opened in the data folder");
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}
