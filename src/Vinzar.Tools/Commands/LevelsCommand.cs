@@ -9,7 +9,8 @@ namespace Vinzar.Tools;
 /// <summary>
 /// <c>levels</c>: the content tools on the command line. <c>verify</c> checks every shipped default level and
 /// replays its proof; <c>generate</c> rebuilds the ladder from its seeds (or searches new ones); <c>preview</c>
-/// draws side views; <c>table</c> prints the ladder's figures; <c>bench</c> measures the autoplayer.
+/// draws side views; <c>table</c> prints the ladder's figures; <c>bench</c> measures the autoplayer; <c>record</c>
+/// makes race ghosts (<see cref="LevelsRecordCommand"/>).
 /// </summary>
 public static class LevelsCommand
 {
@@ -63,7 +64,9 @@ public static class LevelsCommand
         };
         bench.SetAction(parse => LevelsBench.Run(Root(parse.GetValue(content)), parse.GetValue(seconds)));
 
-        return new Command("levels", "Level content tools: verify, generate, preview, table, bench.") { verify, generate, preview, table, bench };
+        Command record = LevelsRecordCommand.Create(content, levels, Root);
+
+        return new Command("levels", "Level content tools: verify, generate, preview, table, bench, record.") { verify, generate, preview, table, bench, record };
     }
 
     static int[] ParsePositions(System.CommandLine.Parsing.ArgumentResult result)
@@ -129,7 +132,20 @@ public static class LevelsCommand
             Console.Error.WriteLine("No levels to verify.");
             return 1;
         }
-        return failed == 0 ? 0 : 1;
+        int racesFailed = VerifyRaces(checks);
+        return failed == 0 && racesFailed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The race levels among the checked ones: a summary line, and each failure; returns the failures.</summary>
+    static int VerifyRaces(List<LevelCheck> checks)
+    {
+        List<RaceCheck> races = RaceVerifier.Verify(checks);
+        foreach (RaceCheck race in races)
+            foreach (string p in race.Problems) Console.WriteLine("    " + p);
+        int failed = races.Count(r => !r.Passed);
+        string leads = races.Count == 0 ? "" : $"; the proofs lead by {races.Min(r => r.Lead):0.00}…{races.Max(r => r.Lead):0.00} s";
+        Console.WriteLine($"Race: {races.Count} of {checks.Count} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}.");
+        return failed;
     }
 
     // ---- generate ----

@@ -37,6 +37,7 @@ public static class DemoRecorder
     static double _BeginTime;
     static float _FinishTime;
     static int _OutOfRange;
+    static byte[]? _LastRecord;
 
     static DemoRecorder() => EngineRuntime.OnReset(static () =>
     {
@@ -46,6 +47,7 @@ public static class DemoRecorder
         _BeginTime = 0;
         _FinishTime = 0f;
         _OutOfRange = 0;
+        _LastRecord = null;
     });
 
     /// <summary>True between <see cref="Create"/> and <see cref="EndRecord"/>.</summary>
@@ -59,6 +61,9 @@ public static class DemoRecorder
 
     /// <summary><c>Frame</c> entries written so far.</summary>
     public static int TotalFrames => _TotalFrames;
+
+    /// <summary>The bytes of the record closed last, kept or dropped; for the tools that judge a take.</summary>
+    public static byte[]? LastRecord => _LastRecord;
 
     /// <summary>Values clamped into range since the record was created (each also logged).</summary>
     public static int OutOfRangeValues => _OutOfRange;
@@ -213,11 +218,12 @@ public static class DemoRecorder
             writer.WriteByte(DemoType.EOF);
             writer.Position = 0;
             WriteHeader();
+            _LastRecord = writer.ToArray();
             if (writeToFile)
             {
                 _FileName = Path.Combine(_FileName!, TakeFileName(_FinishTime));
                 using var file = new FileStream(_FileName, FileMode.Create, FileAccess.Write, FileShare.None);
-                file.Write(writer.WrittenSpan);
+                file.Write(_LastRecord);
                 file.Flush(flushToDisk: true);
             }
         }
