@@ -88,7 +88,10 @@ public sealed class DemoHero : Component
         if (IsRopeShown && HandTM != null) Stretch(HandTM.DrawMatrix.Translation);
     }
 
-    protected override void OnPhysicsStep()
+    protected override void OnPhysicsStep() => PlayStep();
+
+    /// <summary>One physics step of playback: the next frame read and applied; nothing once the record has ended.</summary>
+    internal void PlayStep()
     {
         if (_Reader == null || _EOF) return;
         bool wasFinished = Finished;
