@@ -65,6 +65,9 @@ public static class DemoRecorder
     /// <summary>The bytes of the record closed last, kept or dropped; for the tools that judge a take.</summary>
     public static byte[]? LastRecord => _LastRecord;
 
+    /// <summary>The open record's bytes so far (empty when closed); for tests of the header's placeholders.</summary>
+    internal static ReadOnlySpan<byte> WrittenSoFar => _Writer == null ? ReadOnlySpan<byte>.Empty : _Writer.WrittenSpan;
+
     /// <summary>Values clamped into range since the record was created (each also logged).</summary>
     public static int OutOfRangeValues => _OutOfRange;
 
