@@ -42,7 +42,7 @@ static class RecordBytes
         Of(Frame(time), Position(x, y, Zero), Rotation(Zero, Zero, Zero, One), RotationUnit(Zero, Zero, Zero, One));
 
     /// <summary>The u16 step that stands for <paramref name="metres"/>: −100 + 500 × u / 65535 (exact for whole steps).</summary>
-    public static ushort Step(double metres) => (ushort)Math.Round((metres + 100.0) / 500.0 * 65535.0);
+    public static ushort Q(double metres) => (ushort)Math.Round((metres + 100.0) / 500.0 * 65535.0);
 
     static byte[] Op(byte op, params byte[][] payload) => new[] { op }.Concat(payload.SelectMany(p => p)).ToArray();
 
