@@ -27,9 +27,11 @@ public static class Program
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly under software GL; ignored under CI)." };
         var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
 
+        var record = new Option<bool>("--record") { Description = "Authoring: record a take of every level played, kept under <data>/DemoRecords/<level>/ when the hero finishes (a race ghost for `levels record`-style attaching)." };
+
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
-            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay,
+            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, record,
             Tools.LevelsCommand.Create(),
         };
         root.SetAction(parse =>
@@ -55,6 +57,7 @@ public static class Program
                 if (parse.GetValue(autoplay) is < 1) return Fail("--autoplay N counts levels from 1.");
                 ProofPlayer.Install(parse.GetValue(autoplay));
             }
+            if (parse.GetValue(record)) GameRecorder.Install();
             return Run(options);
         });
         return root.Parse(args).Invoke();

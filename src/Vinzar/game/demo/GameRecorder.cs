@@ -17,14 +17,18 @@ public sealed class GameRecorder : Component
     static bool _Installed;
     static readonly Action<Scene, LoadSceneMode> SceneLoadedHandler = OnSceneLoaded;
 
-    static GameRecorder() => EngineRuntime.OnReset(static () => _Installed = false);
+    static GameRecorder() => EngineRuntime.OnReset(static () =>
+    {
+        _Installed = false;
+        LastTake = null;
+    });
 
     HeroRecorder? _Recorder;
     float _SinceFinish = -1f;
     readonly Func<string?> _TakeName = TakeName;
 
     /// <summary>The file of the last take kept, or null.</summary>
-    public string? LastTake { get; private set; }
+    public static string? LastTake { get; private set; }
 
     /// <summary>Every game scene that loads from now on records takes, with the controller's switch turned on.</summary>
     public static void Install()
