@@ -14,8 +14,8 @@ namespace Vinzar;
 public static class GhostPrefab
 {
     /// <summary>The ghost's colour: a pale, glowing blue that no hero skin has, half see-through.</summary>
-    public static readonly Color GhostColor = new(0.55f, 0.88f, 1f, 0.5f);
-    static readonly Color GhostGlow = new(0.18f, 0.38f, 0.55f);
+    public static readonly Color GhostColor = new(0.4f, 0.9f, 1f, 0.55f);
+    static readonly Color GhostGlow = new(0.2f, 0.5f, 0.65f);
     // Matches the player's hand point and rope, so the copy's rope reads the same from the camera.
     static readonly Vector3 HandPoint = new(0f, 0.92f, 0f);
     const float RopeThickness = 1.6f;
