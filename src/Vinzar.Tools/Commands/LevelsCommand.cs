@@ -230,10 +230,27 @@ public static class LevelsCommand
         proven ??= LevelLadder.Make(n, options);
         if (proven == null) return null;
         string levelsDir = Path.Combine(root, "levels");
-        WriteText(Path.Combine(levelsDir, file), proven.Json);
+        string json = KeepGhost(Path.Combine(levelsDir, file), proven.Json, out string ghostNote);
+        WriteText(Path.Combine(levelsDir, file), json);
         WriteText(Path.Combine(levelsDir, LevelProof.FolderName, LevelProof.FileNameFor(file)), proven.Proof.ToJson());
         LevelProof p = proven.Proof;
-        return $"{file}: {p.Length:0} m, {p.Schedule.Count} holds, {p.Timing.Share:P0} of mistimed replays finish (seed {p.GeneratorSeed})";
+        return $"{file}: {p.Length:0} m, {p.Schedule.Count} holds, {p.Timing.Share:P0} of mistimed replays finish (seed {p.GeneratorSeed}){ghostNote}";
+    }
+
+    /// <summary>
+    /// The regenerated level's text, still naming the race ghost the old file named when the level is the same one
+    /// (a rebuild from its seed); a ghost of a level that changed would run through walls, so it is let go.
+    /// </summary>
+    static string KeepGhost(string path, string json, out string note)
+    {
+        note = "";
+        if (!File.Exists(path)) return json;
+        string old = File.ReadAllText(path);
+        string? record = LevelFile.Parse(path, old, LevelType.Default, new List<string>())?.RecordFile;
+        if (record == null) return json;
+        if (LevelProof.HashOf(old) == LevelProof.HashOf(json)) return RecordAttachment.WithRecord(json, record) ?? json;
+        note = $"; its ghost {record} no longer fits and was let go (`levels record` makes a new one)";
+        return json;
     }
 
     /// <summary>Measures one position's stored schedule again and rewrites its proof; returns a line for the log, or null.</summary>
