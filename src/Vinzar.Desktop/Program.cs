@@ -25,17 +25,19 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo scene instead of the game." };
         var bench = new Option<bool>("--bench") { Description = "Measure drawing cost in the window and print the figures." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly under software GL; ignored under CI)." };
+        var writeSounds = new Option<string?>("--write-sounds") { Description = "Write every sound the game makes to DIR as WAV files, print their levels, and exit.", HelpName = "DIR" };
         var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
 
-        var record = new Option<bool>("--record") { Description = "Authoring: record a take of every level played, kept under <data>/DemoRecords/<level>/ when the hero finishes (a race ghost for `levels record`-style attaching)." };
+        var record = new Option<bool>("--record") { Description = "Authoring: record a take of every level played, kept under <data>/DemoRecords/<level>/ when the hero finishes." };
 
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
-            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, record,
+            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, writeSounds, record,
             Tools.LevelsCommand.Create(),
         };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(writeSounds) is string soundFolder) return SoundFiles.Write(soundFolder);
             var options = new LaunchOptions
             {
                 Dev = parse.GetValue(dev),

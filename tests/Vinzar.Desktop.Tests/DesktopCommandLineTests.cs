@@ -8,7 +8,7 @@ public class DesktopCommandLineTests
     {
         var (code, stdout, _) = DesktopProcess.Run("--help");
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--help", "--dev", "--data-dir", "--headless", "--frames", "--screenshot", "--portrait", "--landscape", "--demo", "--bench" })
+        foreach (string option in new[] { "--help", "--dev", "--data-dir", "--headless", "--frames", "--screenshot", "--portrait", "--landscape", "--demo", "--bench", "--write-sounds" })
             Assert.Contains(option, stdout);
     }
 
@@ -37,6 +37,30 @@ public class DesktopCommandLineTests
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void WriteSoundsPutsEverySoundInTheFolderAsWav()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "vinzar-sounds-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, stdout, stderr) = DesktopProcess.Run($"--write-sounds \"{folder}\"");
+            Assert.True(code == 0, stderr);
+            string[] names = { "rope-shot", "rope-miss", "whoosh", "bounce", "splash", "win", "loss", "click" };
+            Assert.Equal(names.Select(n => n + ".wav").Order(), Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order());
+            foreach (string name in names)
+            {
+                byte[] wav = File.ReadAllBytes(Path.Combine(folder, name + ".wav"));
+                Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+                Assert.True(wav.Length > 44 + 2 * 400, $"{name} is too short");
+                Assert.Contains(name, stdout);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 }

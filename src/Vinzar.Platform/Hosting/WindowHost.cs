@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Vinzar.Platform.Audio;
 using Vinzar.Platform.Input;
 using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
@@ -15,8 +16,9 @@ namespace Vinzar.Platform.Hosting;
 /// paused, and resumed when back), input (the left mouse button is the one pointer; keys), the frame loop on our own
 /// clock, then drawing: the world through <see cref="Camera.Main"/>, effects, the UI (<see cref="UiRenderer"/>), and a
 /// screenshot when one is due. F11 toggles borderless full screen. The window follows <see cref="Screen"/>: its size
-/// is reported there, and asking the screen for another orientation reshapes the window. Raylib allows one window
-/// per process, and it must never be opened without a display (<see cref="IsDisplayAvailable"/>).
+/// is reported there, and asking the screen for another orientation reshapes the window. When asked to, it starts
+/// the sound device for <see cref="SoundSystem"/> with the window and closes it with the window. Raylib allows one
+/// window per process, and it must never be opened without a display (<see cref="IsDisplayAvailable"/>).
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -164,11 +166,7 @@ public sealed class WindowHost : IHost
         ApplyFrameRate();
 
         WorldRenderer.Load();
-        if (_Options.Audio)
-        {
-            Raylib.InitAudioDevice();
-            AudioReady = Raylib.IsAudioDeviceReady();
-        }
+        if (_Options.Audio) AudioReady = SoundSystem.Start(new RaylibAudioDevice());
     }
 
     /// <summary>
@@ -199,7 +197,7 @@ public sealed class WindowHost : IHost
 
     void CloseWindow()
     {
-        if (AudioReady) Raylib.CloseAudioDevice();
+        if (AudioReady) SoundSystem.Stop();
         AudioReady = false;
         WorldRenderer.Unload();
         Raylib.CloseWindow();

@@ -62,7 +62,6 @@ public static class GameScene
             EnemyTheOneTemplate = new Prefab("EnemyTheOne", parent => Figure(parent, "EnemyTheOne", Color.FromHex("#5A8DFF"))),
         });
         _ = resources;
-        if (Game.AutoPlayLevels > 0) new SceneObject("AutoPlayDriver").AddComponent(new AutoPlayDriver { Levels = Game.AutoPlayLevels });
     }
 
     static bool ProbeGround(Vector3 origin, float maxDistance, out Vector3 point, out Vector3 normal)
@@ -103,6 +102,7 @@ public static class GameScene
         AdNetworkManager network = ads.AddComponent(new AdNetworkManager());
         ads.AddComponent(new AdsManager { AdNetwork = network });
         new SceneObject("SocialManager").AddComponent(new SocialManager());
+        new SceneObject("SoundManager").AddComponent(new SoundManager());
     }
 
     // ---- camera ----

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vinzar.Platform.Audio;
 using Vinzar.Platform.Hosting;
+using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
 namespace Vinzar.Platform.Tests.UI;
@@ -88,5 +90,26 @@ public class ButtonTests
         button.OnClick.AddListener(() => clicks.Add("after"));
         UiKit.Tap(host, Centre);
         Assert.Equal(new[] { "after" }, clicks);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]  // a silent button
+    [InlineData(false, false, false)] // a locked one does not click at all
+    public void A_click_sounds_after_its_listeners(bool silent, bool interactable, bool sounds)
+    {
+        var (host, button, _, clicks) = Build();
+        var click = new SoundEffect(new PcmSound("click", new short[8], 8000));
+        Button.ClickSound = click;
+        button.Silent = silent;
+        button.Interactable = interactable;
+        button.OnClick.AddListener(() => clicks.Add("heard so far: " + SoundSystem.Played.Count));
+
+        UiKit.Tap(host, Centre);
+
+        Assert.Equal(sounds ? 1 : 0, SoundSystem.Played.Count);
+        if (sounds) Assert.Equal(new[] { "first", "second", "heard so far: 0" }, clicks);
+        EngineRuntime.Reset();
+        Assert.Null(Button.ClickSound);
     }
 }

@@ -151,8 +151,8 @@ public sealed class HeroRecorder : Component, IHeroMotionListener
     void WriteRope()
     {
         Hero hero = _Hero!;
-        bool shown = hero.IsRopeShown;
-        Vector3 target = hero.CurrentHanger != null ? hero.CurrentHanger.Transform.Position : hero.RopeTargetPosition;
+        bool shown = hero.RopeDisplay.IsShown;
+        Vector3 target = hero.CurrentHanger != null ? hero.CurrentHanger.Transform.Position : hero.RopeDisplay.Target;
         if (shown && !_RopeShown)
         {
             DemoRecorder.RopeShow(target);

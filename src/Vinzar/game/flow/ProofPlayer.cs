@@ -1,18 +1,23 @@
+using System.Numerics;
 using Brellic;
+using Vinzar.Platform.Input;
 using Vinzar.Platform.Runtime;
+using Vinzar.Platform.UI;
 
 namespace Vinzar;
 
 /// <summary>
-/// The game playing itself (<c>--autoplay</c>): in the main menu it taps the default mode's play button after a
-/// moment, and in a default level it plays the level's proven schedule through the HUD's touch surface — a press
-/// is the surface's press and a release its release, at the physics steps the proof names, counted from the
-/// hero's start. Before each attempt the level's moving parts are put back where a freshly loaded level has them,
-/// since the proof was made from a fresh start. Levels without a proof are left to the player.
+/// The game playing itself (<c>--autoplay</c>, the end-to-end test, the game-flow benchmark), through the screen
+/// only, as a player's finger would: in the main menu it taps the default mode's "Play" button after a moment, and
+/// in a default level it presses and releases the pointer on the HUD's touch surface at the physics steps the
+/// level's proof names, counted from the hero's start. Its pointer events reach the UI in the next frame's input
+/// stage, before that frame's physics steps, so a press lands before the step the proof names. Before each attempt
+/// the level's moving parts are put back where a freshly loaded level has them, since the proof was made from a
+/// fresh start. Levels without a proof are left to the player.
 /// </summary>
 public sealed class ProofPlayer : Component
 {
-    /// <summary>Seconds the menu shows before the driver taps play.</summary>
+    /// <summary>Seconds the menu shows before the player taps "Play".</summary>
     public const float MenuPause = 1.2f;
 
     static bool _Installed;
@@ -59,6 +64,7 @@ public sealed class ProofPlayer : Component
     int _Steps;
     int _Next;
     bool _Pressed;
+    Vector2 _PressedAt;
 
     /// <summary>Physics steps of the current attempt so far; −1 when no attempt is being played.</summary>
     public int AttemptSteps => _Schedule == null ? -1 : _Steps;
@@ -105,11 +111,7 @@ public sealed class ProofPlayer : Component
         if (menu != null && menu.IsVisible && !covering)
         {
             _MenuTime += Time.UnscaledDeltaTime;
-            if (_MenuTime >= MenuPause)
-            {
-                _MenuTime = 0f;
-                menu.OnPlayDefault();
-            }
+            if (_MenuTime >= MenuPause && TapPlay(menu)) _MenuTime = 0f;
         }
         else
         {
@@ -121,7 +123,11 @@ public sealed class ProofPlayer : Component
         bool ready = hero != null && level != null && hero.IsPlaying && hero.CurrentState == Hero.State.Alive
             && level.SceneObject.ActiveInHierarchy && level.LevelType != LevelType.Bowling;
         if (ready && (!_Ready || level != _Level)) BeginAttempt(level!);
-        if (!ready) _Schedule = null;
+        if (!ready)
+        {
+            _Schedule = null;
+            LiftFinger();
+        }
         _Ready = ready;
         _Level = level;
         if (_Schedule != null) Drive();
@@ -133,7 +139,7 @@ public sealed class ProofPlayer : Component
         _Schedule = index >= 0 && index < _Schedules.Count ? _Schedules[index] : null;
         _Steps = 0;
         _Next = 0;
-        _Pressed = false;
+        LiftFinger();
         if (_Schedule == null) return;
         PutBackMovingParts(level);
     }
@@ -171,13 +177,37 @@ public sealed class ProofPlayer : Component
             if (!_Pressed)
             {
                 if (_Steps < hold.Press) return;
-                touch.OnDown();
+                _PressedAt = SurfacePoint(touch);
+                PointerInput.Push(PointerEventKind.Down, _PressedAt);
                 _Pressed = true;
             }
             if (_Steps < hold.Release) return;
-            touch.OnUp();
-            _Pressed = false;
+            LiftFinger();
             _Next++;
         }
+    }
+
+    void LiftFinger()
+    {
+        if (!_Pressed) return;
+        _Pressed = false;
+        PointerInput.Push(PointerEventKind.Up, _PressedAt);
+    }
+
+    static bool TapPlay(MainMenuDialog menu)
+    {
+        Button? play = menu.DefaultPlayButton;
+        if (play == null || !play.IsInteractable()) return false;
+        Vector2 at = play.RectTransform.ScreenRect.Center;
+        PointerInput.Push(PointerEventKind.Down, at);
+        PointerInput.Push(PointerEventKind.Up, at);
+        return true;
+    }
+
+    // The middle of the touch surface, clear of the HUD's corner buttons.
+    static Vector2 SurfacePoint(TouchControl touch)
+    {
+        RectTransform? rt = touch.GetComponent<RectTransform>();
+        return rt != null ? rt.ScreenRect.Center : new Vector2(Platform.Services.Screen.Width * 0.5f, Platform.Services.Screen.Height * 0.5f);
     }
 }
