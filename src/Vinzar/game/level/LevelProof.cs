@@ -65,15 +65,18 @@ public sealed class LevelProof
         return Convert.ToHexString(hash, 0, 12).ToLowerInvariant();
     }
 
-    /// <summary>The text without a line of its own holding the <c>"record"</c> field, as the level writer puts it.</summary>
+    /// <summary>The text without the first line that starts with the <c>"record"</c> field, as the level writer puts it.</summary>
     static string WithoutRecordLine(string text)
     {
-        int at = text.IndexOf("\"record\"", StringComparison.Ordinal);
-        if (at < 0) return text;
-        int start = text.LastIndexOf('\n', at) + 1;
-        if (text.AsSpan(start, at - start).Trim().Length != 0) return text;
-        int end = text.IndexOf('\n', at);
-        return end < 0 ? text[..start] : text.Remove(start, end - start + 1);
+        for (int start = 0; start < text.Length;)
+        {
+            int end = text.IndexOf('\n', start);
+            int next = end < 0 ? text.Length : end + 1;
+            if (text.AsSpan(start, next - start).TrimStart().StartsWith("\"record\"", StringComparison.Ordinal))
+                return text.Remove(start, next - start);
+            start = next;
+        }
+        return text;
     }
 
     public string ToJson()
