@@ -52,6 +52,31 @@ public sealed class RaceEndToEndTests : IDisposable
         return host;
     }
 
+    /// <summary>
+    /// Presses and releases the HUD's touch surface before the physics steps <paramref name="schedule"/> names,
+    /// counted from now, in frames of one step each, until <paramref name="done"/>; returns the steps run.
+    /// </summary>
+    static int PlayThroughTheTouchSurface(HeadlessHost host, TouchSchedule schedule, Func<bool> done, Action<int>? eachStep = null)
+    {
+        TouchControl touch = WorldDialog.Instance!.Touch!;
+        int steps = 0, next = 0;
+        bool pressed = false;
+        for (int frame = 0; frame < 3000 && !done(); frame++)
+        {
+            if (next < schedule.Count)
+            {
+                TouchHold hold = schedule[next];
+                if (!pressed && steps >= hold.Press) { touch.OnDown(); pressed = true; }
+                else if (pressed && steps >= hold.Release) { touch.OnUp(); pressed = false; next++; }
+            }
+            host.Step(1, StepFrame);
+            steps += FrameLoop.PhysicsStepsLastFrame;
+            eachStep?.Invoke(steps);
+        }
+        Assert.True(done(), "the run did not get there");
+        return steps;
+    }
+
     [Fact]
     public void The_first_race_played_by_its_proof_beats_the_shipped_ghost_and_counts_as_a_race_won()
     {
@@ -61,24 +86,9 @@ public sealed class RaceEndToEndTests : IDisposable
         GameAPI game = GameAPI.Instance!;
         DemoHero ghost = game.DemoHero!;
         Assert.True(ghost.SceneObject.ActiveSelf, "the first race level carries no ghost");
-        TouchControl touch = WorldDialog.Instance!.Touch!;
-
-        // Presses and releases before the physics steps the proof names, counted from the race's first step.
-        int steps = 0, next = 0;
-        bool pressed = false;
-        for (int frame = 0; frame < 3000 && !VictoryDialog.Instance!.IsVisible; frame++)
-        {
-            if (next < proof.Schedule.Count)
-            {
-                TouchHold hold = proof.Schedule[next];
-                if (!pressed && steps >= hold.Press) { touch.OnDown(); pressed = true; }
-                else if (pressed && steps >= hold.Release) { touch.OnUp(); pressed = false; next++; }
-            }
-            host.Step(1, StepFrame);
-            steps += FrameLoop.PhysicsStepsLastFrame;
-            // The ghost keeps pace with the hero: one frame of its record per physics step.
-            Assert.Equal(steps + 1, ghost.FramesPlayed);
-        }
+        // The ghost keeps pace with the hero: one frame of its record per physics step.
+        PlayThroughTheTouchSurface(host, proof.Schedule, () => VictoryDialog.Instance!.IsVisible,
+            steps => Assert.Equal(steps + 1, ghost.FramesPlayed));
 
         Assert.Equal(Localization.RaceVictory, VictoryDialog.Instance!.Title!.Value);
         Assert.False(ghost.Finished);
@@ -155,21 +165,7 @@ public sealed class RaceEndToEndTests : IDisposable
         MainMenuDialog.Instance!.OnPlayDefault();
         Assert.True(host.StepUntil(() => GameAPI.Instance.Hero!.IsPlaying, 300), "the level did not begin");
 
-        TouchControl touch = WorldDialog.Instance!.Touch!;
-        int steps = 0, next = 0, finishedAfter = -1;
-        bool pressed = false;
-        for (int frame = 0; frame < 3000 && finishedAfter < 0; frame++)
-        {
-            if (next < proof.Schedule.Count)
-            {
-                TouchHold hold = proof.Schedule[next];
-                if (!pressed && steps >= hold.Press) { touch.OnDown(); pressed = true; }
-                else if (pressed && steps >= hold.Release) { touch.OnUp(); pressed = false; next++; }
-            }
-            host.Step(1, StepFrame);
-            steps += FrameLoop.PhysicsStepsLastFrame;
-            if (GameAPI.Instance.Hero!.CurrentState == Hero.State.Victory) finishedAfter = steps;
-        }
+        int finishedAfter = PlayThroughTheTouchSurface(host, proof.Schedule, () => GameAPI.Instance.Hero!.CurrentState == Hero.State.Victory);
         Assert.True(finishedAfter > 0, "the hero did not finish");
         Assert.True(host.StepUntil(() => GameRecorder.LastTake != null, 300), "no take was kept");
 
