@@ -11,7 +11,7 @@ namespace Vinzar;
 /// disk once, when a take is kept (<see cref="EndRecord"/>). Takes of one name share a folder under the data folder,
 /// <c>DemoRecords/&lt;name&gt;/</c>, each file named by its finish time (<c>12.35.txt</c>).
 /// Every writing operation does nothing while no record is open. Recording is an authoring facility: the game's
-/// play code never calls it (see <see cref="HeroRecorder"/>).
+/// play code never calls it (the level tools record a hero through <see cref="IHeroMotionListener"/>).
 /// </summary>
 public static class DemoRecorder
 {

@@ -43,7 +43,7 @@ public sealed class GameAPI : Component
     public int EditorLevelRace;
     public int EditorLevelBowling;
     public int EditorLevelEndless = -1;
-    /// <summary>Authoring switch: takes of the hero's runs are recorded (<see cref="GameRecorder"/>). No play code reads it.</summary>
+    /// <summary>Authoring switch: takes of the hero's runs are recorded (the level tools' game recorder). No play code reads it.</summary>
     public bool EditorRecorder;
 
     // Play state.

@@ -148,33 +148,4 @@ public sealed class RaceEndToEndTests : IDisposable
         Assert.Equal(0, saved.CompletedLevelsRaceLandscape);
         Assert.Equal(39, saved.CompletedLevelsLandscape);
     }
-
-    [Fact]
-    public void With_the_recording_switch_on_a_level_won_in_the_game_leaves_a_take_that_arrives_where_the_hero_did()
-    {
-        string root = LevelLibrary.FindContentRoot()!;
-        LevelProof proof = LevelProof.Load(root, "default-001.json", new List<string>())!;
-        EngineRuntime.Reset();
-        AppData.Configure(_Folder);
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
-        GameRecorder.Install();
-        var host = new HeadlessHost(960, 540);
-        Game.Start();
-        Assert.True(host.StepUntil(MenuIsUp, 600), "the menu did not come up");
-        Assert.True(GameAPI.Instance!.EditorRecorder);
-        MainMenuDialog.Instance!.OnPlayDefault();
-        Assert.True(host.StepUntil(() => GameAPI.Instance.Hero!.IsPlaying, 300), "the level did not begin");
-
-        int finishedAfter = PlayThroughTheTouchSurface(host, proof.Schedule, () => GameAPI.Instance.Hero!.CurrentState == Hero.State.Victory);
-        Assert.True(finishedAfter > 0, "the hero did not finish");
-        Assert.True(host.StepUntil(() => GameRecorder.LastTake != null, 300), "no take was kept");
-
-        string take = GameRecorder.LastTake!;
-        Assert.Equal(Path.Combine(_Folder, "DemoRecords", "default-001"), Path.GetDirectoryName(take));
-        DemoRecordInfo info = DemoRecord.Check(File.ReadAllBytes(take));
-        Assert.True(info.IsSound, info.Problem);
-        // Frame k is the pose after step k; the hero entered the finish in the last step counted.
-        Assert.Equal(finishedAfter, info.FinishFrame);
-        Assert.Equal(TouchSchedule.ToStep(proof.FinishTime) + 1, info.FinishFrame);
-    }
 }
