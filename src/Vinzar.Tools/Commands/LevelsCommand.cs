@@ -99,12 +99,15 @@ public static class LevelsCommand
     {
         if (given != null)
         {
+            if (string.IsNullOrWhiteSpace(given)) throw new CommandLineException("--content needs a folder; an empty name names none.");
             string full = Path.GetFullPath(given);
+            if (!File.Exists(Path.Combine(full, "levels", LevelLibrary.IndexFileName)))
+                throw new CommandLineException($"--content {full}: no levels/{LevelLibrary.IndexFileName} in it, so it is not a content folder.");
             LevelLibrary.ContentRootOverride = full;
             return full;
         }
-        return LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException(
-            $"no content folder with levels/{LevelLibrary.IndexFileName} found above {AppContext.BaseDirectory}; give --content DIR");
+        return LevelLibrary.FindContentRoot() ?? throw new CommandLineException(
+            $"No content folder with levels/{LevelLibrary.IndexFileName} found in {AppContext.BaseDirectory} or above it; give --content DIR.");
     }
 
     // ---- verify ----

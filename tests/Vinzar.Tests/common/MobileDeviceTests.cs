@@ -30,13 +30,15 @@ public sealed class MobileDeviceTests
     }
 
     [Theory]
-    // On the desktop only the window's shape counts: a 16:9 window is a phone whatever the monitor.
-    [InlineData(540, 960, 96f, DeviceType.Phone, 1f)]
-    [InlineData(960, 540, 96f, DeviceType.Phone, 1f)]
-    [InlineData(443, 960, 96f, DeviceType.Phone, 1f)]
-    [InlineData(1280, 1024, 96f, DeviceType.Tablet, 10f / 5.5f)]
-    [InlineData(768, 1024, 0f, DeviceType.Tablet, 10f / 5.5f)]
-    public void Desktop_windows_are_judged_by_shape(int width, int height, float dpi, DeviceType expected, float coefficient)
+    // On the desktop the window's shape gives the class and the monitor's density its size; the UI factor stays 1,
+    // the window's layout being fitted by UiScaleFit instead.
+    [InlineData(960, 540, 96f, DeviceType.Phone, 11.47f)]      // 16:9
+    [InlineData(864, 540, 96f, DeviceType.Tablet, 10.61f)]     // 16:10
+    [InlineData(720, 540, 96f, DeviceType.Tablet, 9.37f)]      // 4:3
+    [InlineData(540, 960, 0f, DeviceType.Phone, 6.1f)]         // 9:16, no density known
+    [InlineData(540, 1170, 0f, DeviceType.Phone, 6.1f)]        // 9:19.5
+    [InlineData(768, 1024, 0f, DeviceType.Tablet, 10f)]
+    public void Desktop_windows_are_classed_by_shape_and_keep_factor_one(int width, int height, float dpi, DeviceType expected, float inches)
     {
         EngineRuntime.Reset();
         Screen.SetSize(width, height);
@@ -45,22 +47,25 @@ public sealed class MobileDeviceTests
         MobileDevice.Initialize();
 
         Assert.Equal(expected, MobileDevice.Device);
-        Assert.Equal(coefficient, MobileDevice.UICoefficient, 0.001f);
+        Assert.Equal(inches, MobileDevice.DeviceInchSize, 0.01f);
+        Assert.Equal(1f, MobileDevice.UICoefficient);
     }
 
     [Fact]
-    public void A_later_phone_keeps_the_factor_of_an_earlier_tablet_until_reset()
+    public void No_factor_outlives_the_screen_it_was_made_for()
     {
         EngineRuntime.Reset();
-        Screen.SetSize(768, 1024);
+        MobileDevice.IsHandheld = true;
+        Screen.SetSize(1600, 2560);
+        Screen.Dpi = 320f;
         MobileDevice.Initialize();
-        float tablet = MobileDevice.UICoefficient;
-        Screen.SetSize(540, 960);
+        Assert.Equal(1.715f, MobileDevice.UICoefficient, 0.001f);
+
+        Screen.SetSize(1080, 2340);
+        Screen.Dpi = 420f;
         MobileDevice.Initialize();
 
         Assert.Equal(DeviceType.Phone, MobileDevice.Device);
-        Assert.Equal(tablet, MobileDevice.UICoefficient);
-        EngineRuntime.Reset();
         Assert.Equal(1f, MobileDevice.UICoefficient);
     }
 

@@ -127,7 +127,7 @@ public static class LevelFile
             if (r.Require(root, "objects", out JsonElement objects))
             {
                 if (objects.ValueKind != JsonValueKind.Array) r.Fail("objects", "must be an array");
-                else
+                else if (LevelLimits.CheckObjectCount(path, objects, errors))
                 {
                     int i = 0;
                     foreach (JsonElement item in objects.EnumerateArray())
@@ -138,6 +138,7 @@ public static class LevelFile
                     }
                 }
             }
+            LevelLimits.CheckContents(level, errors);
             return errors.Count == before ? level : null;
         }
     }

@@ -59,6 +59,11 @@ public static class LevelLibrary
         string text;
         try
         {
+            if (LevelLimits.FileTooLarge(indexPath) is string tooLarge)
+            {
+                errors.Add($"{indexShown}: (file): {tooLarge}");
+                return catalog;
+            }
             text = File.ReadAllText(indexPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -113,6 +118,11 @@ public static class LevelLibrary
                     errors.Add($"{indexShown}: {key}: must be an array of file names");
                     return;
                 }
+                if (list.GetArrayLength() > LevelLimits.MaxLevelsPerList)
+                {
+                    errors.Add($"{indexShown}: {key}: {list.GetArrayLength()} files; a list may name at most {LevelLimits.MaxLevelsPerList}");
+                    return;
+                }
                 int i = 0;
                 foreach (JsonElement item in list.EnumerateArray())
                 {
@@ -139,6 +149,11 @@ public static class LevelLibrary
                     string json;
                     try
                     {
+                        if (LevelLimits.FileTooLarge(file) is string tooLarge)
+                        {
+                            errors.Add($"{shown}: (file): {tooLarge}");
+                            continue;
+                        }
                         json = File.ReadAllText(file);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)

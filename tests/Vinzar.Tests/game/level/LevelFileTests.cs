@@ -151,6 +151,49 @@ public sealed class LevelFileTests
         else Assert.Equal(Path + ": record: file 'good.rec' not found in content/records", errors[0]);
     }
 
+    static string WithObjects(int count, string kind) =>
+        Good.Replace("\"objects\": [", "\"objects\": [" + string.Concat(Enumerable.Repeat(
+            kind == "hanger" ? "{ \"kind\": \"hanger\", \"position\": [12, 14, 0] }, " : "{ \"kind\": \"block\", \"position\": [12, 1, 0], \"size\": [1, 1, 1] }, ", count)));
+
+    [Theory]
+    [InlineData(LevelLimits.MaxHangers - 1, "hanger", null)]
+    [InlineData(LevelLimits.MaxHangers, "hanger", "objects: 201 hangers; a level may hold at most 200")]
+    [InlineData(LevelLimits.MaxObjects - 4, "block", null)]
+    [InlineData(LevelLimits.MaxObjects, "block", "objects: 1004 objects; a level may hold at most 1000")]
+    [InlineData(100_000, "hanger", "objects: 100004 objects; a level may hold at most 1000")]
+    public void A_level_holding_more_than_the_game_can_carry_is_refused(int added, string kind, string? expected)
+    {
+        var (level, errors) = Parse(WithObjects(added, kind));
+
+        if (expected == null)
+        {
+            Assert.Empty(errors);
+            Assert.NotNull(level);
+            return;
+        }
+        Assert.Null(level);
+        Assert.Equal(Path + ": " + expected, Assert.Single(errors));
+    }
+
+    [Theory]
+    // With a motion record the track stays inside the range the record stores positions in.
+    [InlineData("\"start\": [0, 6, 0],", "\"start\": [-100, 6, 0],", null)]
+    [InlineData("\"start\": [0, 6, 0],", "\"start\": [-100.5, 6, 0],", "start[0]: -100.5 is outside -100…400")]
+    [InlineData("\"position\": [30, 3, 0]", "\"position\": [400, 3, 0]", null)]
+    [InlineData("\"position\": [30, 3, 0]", "\"position\": [430, 3, 0]", "finish.position[0]: 430 is outside -100…400")]
+    [InlineData("\"position\": [12, 14, 0]", "\"position\": [12, 401, 0]", "objects[0].position[1]: 401 is outside -100…400")]
+    public void A_level_with_a_motion_record_keeps_its_track_within_the_records_range(string find, string replace, string? expected)
+    {
+        Assert.Contains(find, Good);
+        string json = Good.Replace(find, replace).Replace("\"objects\": [", "\"record\": \"ghost.rec\", \"objects\": [");
+        var (level, errors) = Parse(json);
+
+        if (expected == null) Assert.Empty(errors);
+        else Assert.StartsWith(Path + ": " + expected + ", the range its motion record 'ghost.rec' can hold", Assert.Single(errors));
+        // Without a record the same track is fine: nothing has to replay it.
+        Assert.Empty(Parse(Good.Replace(find, replace)).Errors);
+    }
+
     [Fact]
     public void Comments_and_trailing_commas_are_allowed()
     {

@@ -99,6 +99,20 @@ public sealed class LevelLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_file_too_large_for_a_level_is_refused_before_it_is_read()
+    {
+        Write("ok.json", Level("Ok"));
+        Write("huge.json", Level("Huge").Replace("\"objects\"", new string(' ', (int)LevelLimits.MaxFileBytes) + "\"objects\""));
+        Write("index.json", """{ "format": 1, "default": ["huge.json", "ok.json"] }""");
+
+        LevelCatalog catalog = Load();
+
+        Assert.Equal("Ok", Assert.Single(catalog.DefaultLevels).Name);
+        Assert.StartsWith("content/levels/huge.json: (file): ", Assert.Single(_Errors));
+        Assert.Contains("at most 1024 KB", _Errors[0]);
+    }
+
+    [Fact]
     public void A_level_file_outside_the_index_is_pointed_out()
     {
         Write("a.json", Level("A"));
