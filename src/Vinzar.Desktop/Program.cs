@@ -28,9 +28,11 @@ public static class Program
         var writeSounds = new Option<string?>("--write-sounds") { Description = "Write every sound the game makes to DIR as WAV files, print their levels, and exit.", HelpName = "DIR" };
         var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
 
+        var record = new Option<bool>("--record") { Description = "Authoring: record a take of every level played, kept under <data>/DemoRecords/<level>/ when the hero finishes." };
+
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
-            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, writeSounds,
+            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, writeSounds, record,
             Tools.LevelsCommand.Create(),
         };
         root.SetAction(parse =>
@@ -59,6 +61,7 @@ public static class Program
                 if (parse.GetValue(autoplay) is < 1) return Fail("--autoplay N counts levels from 1.");
                 ProofPlayer.Install(parse.GetValue(autoplay));
             }
+            if (parse.GetValue(record)) GameRecorder.Install();
             return Run(options);
         });
         try

@@ -184,16 +184,25 @@ public static class LevelLibrary
 
     static bool TryReadRecord(string recordsDir, LevelRecord level, string shown, List<string> errors)
     {
+        byte[] bytes;
         try
         {
-            level.Record = File.ReadAllBytes(Path.Combine(recordsDir, level.RecordFile!));
-            return true;
+            bytes = File.ReadAllBytes(Path.Combine(recordsDir, level.RecordFile!));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add($"{shown}: record: '{level.RecordFile}' cannot be read: {e.Message}");
             return false;
         }
+        // A ghost that would stop short or stand in the wrong place is as bad as a missing one.
+        DemoRecordInfo info = DemoRecord.Check(bytes);
+        if (!info.IsSound)
+        {
+            errors.Add($"{shown}: record: '{level.RecordFile}' is not a sound motion record: {info.Problem ?? "its first entry is not a Frame"}");
+            return false;
+        }
+        level.Record = bytes;
+        return true;
     }
 
     /// <summary>A path as messages show it: from the content folder's parent, with forward slashes.</summary>

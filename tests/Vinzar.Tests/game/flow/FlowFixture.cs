@@ -135,6 +135,9 @@ public sealed class FlowFixture : IDisposable
         Black = BlackDialog.Instance!;
     }
 
+    /// <summary>The smallest sound motion record: header (finish 0, one frame), one frame at time 0, EOF.</summary>
+    internal static readonly byte[] MinimalRecord = { 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 255 };
+
     static LevelAPI MakeLevel(string name, LevelType type, bool withRecord)
     {
         var root = new SceneObject(name);
@@ -147,7 +150,7 @@ public sealed class FlowFixture : IDisposable
         {
             StartPosition = start.Transform,
             LevelType = type,
-            RaceRecord = withRecord ? new byte[] { 0, 0, 0, 0 } : null,
+            RaceRecord = withRecord ? MinimalRecord : null,
         });
     }
 

@@ -125,17 +125,23 @@ public sealed class LevelLibraryTests : GameTest
     }
 
     [Fact]
-    public void ANamedMotionRecordIsReadIntoTheLevel()
+    public void ANamedMotionRecordIsReadIntoTheLevelAndAMissingOrUnsoundOneIsReported()
     {
-        File.WriteAllBytes(Path.Combine(_Root, "records", "a.rec"), new byte[] { 1, 2, 3 });
+        // Header (finish 0, one frame), Frame at 0 s, EOF: the smallest sound record.
+        byte[] minimal = { 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 255 };
+        File.WriteAllBytes(Path.Combine(_Root, "records", "a.rec"), minimal);
+        File.WriteAllBytes(Path.Combine(_Root, "records", "cut.rec"), minimal[..13]);
         Write("a.json", Level("A").Replace("\"objects\"", "\"record\": \"a.rec\", \"objects\""));
         Write("b.json", Level("B").Replace("\"objects\"", "\"record\": \"none.rec\", \"objects\""));
-        Write("index.json", """{ "format": 1, "default": ["a.json", "b.json"] }""");
+        Write("c.json", Level("C").Replace("\"objects\"", "\"record\": \"cut.rec\", \"objects\""));
+        Write("index.json", """{ "format": 1, "default": ["a.json", "b.json", "c.json"] }""");
 
         LevelCatalog catalog = Load();
 
-        Assert.Equal(new byte[] { 1, 2, 3 }, catalog.DefaultLevels.Single().Record);
-        Assert.StartsWith("content/levels/b.json: record: file 'none.rec' not found in content/records", Assert.Single(_Errors));
+        Assert.Equal(minimal, catalog.DefaultLevels.Single().Record);
+        Assert.Equal(2, _Errors.Count);
+        Assert.StartsWith("content/levels/b.json: record: file 'none.rec' not found in content/records", _Errors[0]);
+        Assert.Equal("content/levels/c.json: record: 'cut.rec' is not a sound motion record: ends without EOF (cut short?)", _Errors[1]);
     }
 
     [Fact]
