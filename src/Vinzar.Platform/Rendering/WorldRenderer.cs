@@ -1,13 +1,10 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Vinzar.Platform.Runtime;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using Transform = Vinzar.Platform.Runtime.Transform;
-
-[assembly: InternalsVisibleTo("Vinzar.Desktop")]
 
 namespace Vinzar.Platform.Rendering;
 

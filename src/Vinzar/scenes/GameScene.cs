@@ -43,7 +43,7 @@ public static class GameScene
             heroes[i] = hero;
         }
         HeroPrefabs.BuildPictures();
-        DemoHero ghost = BuildGhost();
+        DemoHero ghost = GhostPrefab.Build();
         BuildServices();
         Transform previewHero = BuildPreview(camera, out SceneObject preview);
         SceneObject[] canvases = UiPrefabs.BuildCanvases();
@@ -63,7 +63,6 @@ public static class GameScene
             EnemyTheOneTemplate = new Prefab("EnemyTheOne", parent => Figure(parent, "EnemyTheOne", Color.FromHex("#5A8DFF"))),
         });
         _ = resources;
-        if (Game.AutoPlayLevels > 0) new SceneObject("AutoPlayDriver").AddComponent(new AutoPlayDriver { Levels = Game.AutoPlayLevels });
     }
 
     static bool ProbeGround(Vector3 origin, float maxDistance, out Vector3 point, out Vector3 normal)
@@ -104,6 +103,7 @@ public static class GameScene
         AdNetworkManager network = ads.AddComponent(new AdNetworkManager());
         ads.AddComponent(new AdsManager { AdNetwork = network });
         new SceneObject("SocialManager").AddComponent(new SocialManager());
+        new SceneObject("SoundManager").AddComponent(new SoundManager());
     }
 
     // ---- camera ----
@@ -181,17 +181,6 @@ public static class GameScene
         Part(obj.Transform, "Head", Mesh.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.6f, 0.6f, 0.6f), white);
         obj.AddComponent(new Enemy());
         return obj;
-    }
-
-    // ---- the race ghost ----
-
-    static DemoHero BuildGhost()
-    {
-        var obj = new SceneObject("DemoHero");
-        obj.SetActive(false);
-        var body = new Material("Ghost", new Color(0.75f, 0.9f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.3f, 0.4f) };
-        Part(obj.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.9f, 0.9f), body);
-        return obj.AddComponent(new DemoHero());
     }
 
     // ---- effects ----

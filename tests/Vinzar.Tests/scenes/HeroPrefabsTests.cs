@@ -7,7 +7,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.scenes;
 
 [Collection("Runtime")]
-public sealed class HeroPrefabsTests
+public sealed class HeroPrefabsTests : GameTest
 {
     [Theory]
     [InlineData(HeroType.Hyper)]
@@ -15,7 +15,6 @@ public sealed class HeroPrefabsTests
     [InlineData(HeroType.Sphere)]
     public void EachHeroBodyIsAnInterpolatedContinuousBodyOnTheHeroLayerWithItsParts(HeroType type)
     {
-        EngineRuntime.Reset();
         var parent = new SceneObject("Heroes").Transform;
 
         Hero hero = HeroPrefabs.Build(type, parent);
@@ -59,7 +58,6 @@ public sealed class HeroPrefabsTests
     [InlineData(HeroType.Sphere)]
     public void EachModelStandsOnTheBodysSolesAndFitsItsHeight(HeroType type)
     {
-        EngineRuntime.Reset();
         Hero hero = HeroPrefabs.Build(type);
         if (type == HeroType.TheOne) hero.TheOneCustomizer!.Apply(UnitName.Boy_Neo_T5, destroy: false);
         // As built, before any clip plays: standing, arms down.
@@ -88,7 +86,6 @@ public sealed class HeroPrefabsTests
     [Fact]
     public void TheRopeModelSpansItsUnitLengthAlongX()
     {
-        EngineRuntime.Reset();
         Hero hero = HeroPrefabs.Build(HeroType.Hyper);
         Transform rope = hero.RopeTM!;
         rope.SetParent(null);

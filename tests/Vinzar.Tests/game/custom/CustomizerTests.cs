@@ -5,7 +5,7 @@ namespace Vinzar.Tests.game.custom;
 
 /// <summary>The skin appliers on the real hero models: colours, outfits with and without stripping, and the trail.</summary>
 [Collection("Runtime")]
-public sealed class CustomizerTests
+public sealed class CustomizerTests : GameTest
 {
     public static TheoryData<HeroType, int> Colours()
     {
@@ -26,7 +26,6 @@ public sealed class CustomizerTests
     [MemberData(nameof(Colours))]
     public void EveryColourDressesTheWholeBodyAndColoursTheTrail(HeroType kind, int colour)
     {
-        EngineRuntime.Reset();
         Hero hero = HeroPrefabs.Build(kind);
         Renderer body;
         Renderer[] pieces;
@@ -54,7 +53,6 @@ public sealed class CustomizerTests
     [MemberData(nameof(Outfits))]
     public void EveryOutfitShowsJustItsPiecesInItsMaterials(UnitName name)
     {
-        EngineRuntime.Reset();
         Hero hero = HeroPrefabs.Build(HeroType.TheOne);
         UnitCustomizer c = hero.TheOneCustomizer!;
 
@@ -90,7 +88,6 @@ public sealed class CustomizerTests
     [Fact]
     public void AnotherOutfitShowsAgainWhatTheLastOneHid()
     {
-        EngineRuntime.Reset();
         UnitCustomizer c = HeroPrefabs.Build(HeroType.TheOne).TheOneCustomizer!;
         Renderer hair = Find(c, HumanPieces.HairShort), cap = Find(c, HumanPieces.Cap);
 
@@ -107,7 +104,6 @@ public sealed class CustomizerTests
     [Fact]
     public void ApplyWithDestroyStripsTheFigureToOneOutfitAndSparesTheHairUnderItsHat()
     {
-        EngineRuntime.Reset();
         Hero hero = HeroPrefabs.Build(HeroType.TheOne);
         UnitCustomizer c = hero.TheOneCustomizer!;
         SceneObject hair = Find(c, HumanPieces.HairShort).SceneObject, cap = Find(c, HumanPieces.Cap).SceneObject;
@@ -143,7 +139,6 @@ public sealed class CustomizerTests
     [Fact]
     public void AnUnknownOutfitIsLoggedAndChangesNothing()
     {
-        EngineRuntime.Reset();
         UnitCustomizer c = HeroPrefabs.Build(HeroType.TheOne).TheOneCustomizer!;
         c.Apply(UnitName.Boy_Afro_T5, destroy: false);
         c.Customs.RemoveAll(u => u.UnitName == UnitName.Girl_Red_T3);

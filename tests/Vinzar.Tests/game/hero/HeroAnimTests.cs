@@ -10,7 +10,7 @@ namespace Vinzar.Tests.game.hero;
 /// poses, flying up and down, victory, loss, the reset, and the menu's chair with its idle clips.
 /// </summary>
 [Collection("Runtime")]
-public sealed class HeroAnimTests
+public sealed class HeroAnimTests : GameTest
 {
     static readonly string[] Flags = { "fly_down", "fly_up", "normal_grab", "upside_grab", "victory" };
 
