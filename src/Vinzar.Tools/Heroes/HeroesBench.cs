@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Vinzar.Platform.Hosting;
-using Vinzar.Platform.Math;
-using Vinzar.Platform.Physics;
 using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
@@ -12,9 +10,8 @@ using RenderCamera = Vinzar.Platform.Rendering.Camera;
 namespace Vinzar.Tools;
 
 /// <summary>
-/// <c>heroes bench</c>: what the hero models cost a frame, in an unpaced 960×540 window. Three heroes (one of each
-/// kind) and a ghost (a human figure under one see-through material, as the race's ghost is drawn) play at once:
-/// two bounce on a trampoline floor (flying up and down, spinning), one swings on a hanger, the ghost bounces too.
+/// <c>heroes bench</c>: what the hero models cost a frame, in an unpaced 960×540 window, on the heroes' stage
+/// (<see cref="HeroesStage"/>): three heroes, one of each kind, and a see-through ghost, bouncing and swinging.
 /// Blocks of frames with the models and their trails shown, with the trails alone and with neither take turns (the
 /// bodies go on moving in all), so that a busy machine slows them alike; the differences of the medians are the
 /// cost of animating and drawing the four models, and of their trails. Then the bytes a frame allocates with
@@ -28,17 +25,6 @@ public static class HeroesBench
     const int AllocationFrames = 600;
     const double FrameBudgetMs = 1000.0 / 60.0;
 
-    sealed class BenchGame : IHeroGame
-    {
-        public Hanger? NearestHanger { get; set; }
-        public Transform? StartPosition { get; set; }
-        public GameConfig? Config { get; } = new();
-        public float CameraAngleY => 0f;
-        public Transform? PreviewHeroTM => null;
-        public void FinishLevel() { }
-        public void HeroKilledEvent() { }
-    }
-
     public static int Run()
     {
         Log.ToConsole = false;
@@ -46,7 +32,6 @@ public static class HeroesBench
         Screen.SetSize(960, 540);
         Screen.TargetFrameRate = 0;
         RenderSettings.Antialiasing = Antialiasing.Fxaa;
-        HeroAnims.Initialize();
         var models = new List<SceneObject>();
         var trails = new List<SceneObject>();
         Build(models, trails);
@@ -141,55 +126,15 @@ public static class HeroesBench
 
     static void Build(List<SceneObject> models, List<SceneObject> trails)
     {
-        Physics.Gravity = new Vector3(0f, -40f, 0f);
-        var game = new BenchGame();
-
         var cam = new SceneObject("Main Camera");
         cam.Transform.Position = new Vector3(0f, 9f, -32f);
         cam.AddComponent(new RenderCamera { FieldOfView = 60f, NearClip = 0.5f, FarClip = 600f });
-
-        var floor = new SceneObject("Batut") { Layer = LayerType.Batut };
-        floor.Transform.Position = new Vector3(0f, -1f, 0f);
-        floor.AddComponent(new BoxCollider { Size = new Vector3(200f, 1f, 4f) });
-        floor.AddComponent(new MeshRenderer(Mesh.Box, new Material("Floor", Color.FromHex("#7FD6F2"))));
-        floor.Transform.LocalScale = new Vector3(60f, 1f, 4f);
-
-        var hangerObject = new SceneObject("Hanger") { Layer = LayerType.Hanger };
-        hangerObject.Transform.Position = new Vector3(-17f, 16f, 0f);
-        Rigidbody hangerBody = hangerObject.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        hangerObject.AddComponent(new SphereCollider { Radius = 0.3f });
-        Hanger hanger = hangerObject.AddComponent(new Hanger { Body = hangerBody });
-
-        Hero hyper = Hero(HeroType.Hyper, new Vector3(-4f, 8f, 0f), game, models, trails);
-        hyper.HyperCustomizer!.Apply(HeroHyperType.Red);
-        Hero human = Hero(HeroType.TheOne, new Vector3(-23f, 10f, 0f), game, models, trails);
-        human.TheOneCustomizer!.Apply(UnitName.Boy_Blue_T1, destroy: false);
-        Hero ball = Hero(HeroType.Sphere, new Vector3(5f, 12f, 0f), game, models, trails);
-        ball.SphereCustomizer!.Apply(HeroSphereType.Green);
-        Hero ghost = Hero(HeroType.TheOne, new Vector3(13f, 6f, 0f), game, models, trails);
-        ghost.TheOneCustomizer!.Apply(UnitName.Boy_Neo_T5, destroy: false);
-        var see = new Material("Ghost", new Color(0.75f, 0.9f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.3f, 0.4f) };
-        foreach (MeshRenderer r in ghost.UnitTM!.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Material = see;
-
-        // The human swings from the hanger for good, well clear of the others, which bounce.
-        game.NearestHanger = hanger;
-        human.Hang();
-        game.NearestHanger = null;
-    }
-
-    static Hero Hero(HeroType type, Vector3 at, BenchGame game, List<SceneObject> models, List<SceneObject> trails)
-    {
-        Hero hero = HeroPrefabs.Build(type);
-        hero.Game = game;
-        var start = new SceneObject("Start " + type).Transform;
-        start.Position = at;
-        game.StartPosition = start;
-        hero.BeginPlay();
-        hero.Reset();
-        hero.Body!.Velocity = new Vector3(0f, -2f, 0f);
-        models.Add(hero.UnitTM!.SceneObject);
-        if (hero.Trail != null) trails.Add(hero.Trail.SceneObject);
-        return hero;
+        var stage = new HeroesStage();
+        foreach (Hero hero in stage.Heroes)
+        {
+            models.Add(hero.UnitTM!.SceneObject);
+            if (hero.Trail != null) trails.Add(hero.Trail.SceneObject);
+        }
     }
 
     static void Show(List<SceneObject> objects, bool on)

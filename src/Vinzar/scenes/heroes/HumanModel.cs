@@ -33,38 +33,9 @@ internal static class HumanModel
         Dictionary<string, Transform> j = Bones.Build(root, cape: false);
         var grey = new Material("HumanPlain", Color.FromHex("#B8BCC6"));
 
-        Transform head = j[Skeleton.Head];
         MeshRenderer body = Piece(j[Skeleton.Spine], HumanPieces.Tee, Mesh(HumanPieces.Tee, Tee), grey);
-        Piece(head, HumanPieces.HeadBoy, Mesh(HumanPieces.HeadBoy, b => Head(b, girl: false)), grey);
-        Piece(head, HumanPieces.HeadGirl, Mesh(HumanPieces.HeadGirl, b => Head(b, girl: true)), grey);
-        Piece(head, HumanPieces.Beard, Mesh(HumanPieces.Beard, Beard), grey);
-
-        Piece(head, HumanPieces.HairShort, Mesh(HumanPieces.HairShort, b => Cut(b, 0.02f, 80f, 28f)), grey);
-        Piece(head, HumanPieces.HairSlick, Mesh(HumanPieces.HairSlick, b => Cut(b, 0.012f, 86f, 34f)), grey);
-        Piece(head, HumanPieces.HairSpiky, Mesh(HumanPieces.HairSpiky, Spiky), grey);
-        Piece(head, HumanPieces.HairBuzz, Mesh(HumanPieces.HairBuzz, b => Cut(b, 0.007f, 84f, 24f)), grey);
-        Piece(head, HumanPieces.HairAfro, Mesh(HumanPieces.HairAfro, Afro), grey);
-        Piece(head, HumanPieces.HairPonytail, Mesh(HumanPieces.HairPonytail, Ponytail), grey);
-        Piece(head, HumanPieces.HairBun, Mesh(HumanPieces.HairBun, Bun), grey);
-        Piece(head, HumanPieces.HairPigtails, Mesh(HumanPieces.HairPigtails, Pigtails), grey);
-        Piece(head, HumanPieces.HairLong, Mesh(HumanPieces.HairLong, Long), grey);
-        Piece(head, HumanPieces.HairBob, Mesh(HumanPieces.HairBob, b => Cut(b, 0.03f, 108f, 38f)), grey);
-        Piece(head, HumanPieces.HairCurly, Mesh(HumanPieces.HairCurly, Curly), grey);
-
-        Piece(head, HumanPieces.Cap, Mesh(HumanPieces.Cap, Cap), grey);
-        Piece(head, HumanPieces.BucketHat, Mesh(HumanPieces.BucketHat, BucketHat), grey);
-        Piece(head, HumanPieces.SunHat, Mesh(HumanPieces.SunHat, SunHat), grey);
-        Piece(head, HumanPieces.Beanie, Mesh(HumanPieces.Beanie, Beanie), grey);
-        Piece(head, HumanPieces.Shades, Mesh(HumanPieces.Shades, Shades), grey);
-        Piece(head, HumanPieces.RoundGlasses, Mesh(HumanPieces.RoundGlasses, RoundGlasses), grey);
-
-        Transform spine = j[Skeleton.Spine];
-        Piece(spine, HumanPieces.Hoodie, Mesh(HumanPieces.Hoodie, Hoodie), grey);
-        Piece(spine, HumanPieces.Suit, Mesh(HumanPieces.Suit, Suit), grey);
-        Piece(spine, HumanPieces.Coat, Mesh(HumanPieces.Coat, Coat), grey);
-        Piece(spine, HumanPieces.Jacket, Mesh(HumanPieces.Jacket, Jacket), grey);
-        Piece(spine, HumanPieces.GirlTop, Mesh(HumanPieces.GirlTop, GirlTop), grey);
-        Piece(spine, HumanPieces.SwimTop, Mesh(HumanPieces.SwimTop, SwimTop), grey);
+        foreach ((string joint, string name, Action<MeshBuilder> build) in OwnPieces)
+            Piece(j[joint], name, Mesh(name, build), grey);
 
         Mesh upperArm = Mesh(HumanPieces.UpperArmL, b => Limb(b, Matrix4x4.Identity, 0.07f, 0.058f, Bones.UpperArm - 0.01f, 6, Tinted));
         Mesh forearm = Mesh(HumanPieces.ForearmL, b => Limb(b, Matrix4x4.Identity, 0.058f, 0.05f, Bones.Forearm - 0.03f, 6, Tinted));
@@ -80,10 +51,6 @@ internal static class HumanModel
         Piece(j[Skeleton.HandR], HumanPieces.GloveR, glove, grey);
         Piece(j[Skeleton.HandL], HumanPieces.Phone, PhoneMesh, grey);
 
-        Transform hips = j[Skeleton.Hips];
-        Piece(hips, HumanPieces.Pants, Mesh(HumanPieces.Pants, Pants), grey);
-        Piece(hips, HumanPieces.Skirt, Mesh(HumanPieces.Skirt, Skirt), grey);
-        Piece(hips, HumanPieces.CoatTail, Mesh(HumanPieces.CoatTail, CoatTail), grey);
         Mesh thigh = Mesh(HumanPieces.ThighL, b => Limb(b, Matrix4x4.Identity, 0.085f, 0.07f, Bones.Thigh - 0.01f, 6, Tinted));
         Mesh shin = Mesh(HumanPieces.ShinL, b => Limb(b, Matrix4x4.Identity, 0.068f, 0.058f, Bones.Shin - 0.03f, 6, Tinted));
         Mesh shoe = Mesh(HumanPieces.ShoeL, Shoe);
@@ -101,6 +68,40 @@ internal static class HumanModel
         rope.Transform.LocalPosition = HeroClips.RopePointAtRest(Bones);
         return new HeroModel { Unit = unit, Root = root, Hand = rope.Transform, Animator = animator, Body = body };
     }
+
+    /// <summary>The pieces that have a mesh of their own, with the joint each one sits on (the first top is the body).</summary>
+    static readonly (string Joint, string Name, Action<MeshBuilder> Build)[] OwnPieces =
+    {
+        (Skeleton.Head, HumanPieces.HeadBoy, b => Head(b, girl: false)),
+        (Skeleton.Head, HumanPieces.HeadGirl, b => Head(b, girl: true)),
+        (Skeleton.Head, HumanPieces.Beard, Beard),
+        (Skeleton.Head, HumanPieces.HairShort, b => Cut(b, 0.02f, 80f, 28f)),
+        (Skeleton.Head, HumanPieces.HairSlick, b => Cut(b, 0.012f, 86f, 34f)),
+        (Skeleton.Head, HumanPieces.HairSpiky, Spiky),
+        (Skeleton.Head, HumanPieces.HairBuzz, b => Cut(b, 0.007f, 84f, 24f)),
+        (Skeleton.Head, HumanPieces.HairAfro, Afro),
+        (Skeleton.Head, HumanPieces.HairPonytail, Ponytail),
+        (Skeleton.Head, HumanPieces.HairBun, Bun),
+        (Skeleton.Head, HumanPieces.HairPigtails, Pigtails),
+        (Skeleton.Head, HumanPieces.HairLong, Long),
+        (Skeleton.Head, HumanPieces.HairBob, b => Cut(b, 0.03f, 108f, 38f)),
+        (Skeleton.Head, HumanPieces.HairCurly, Curly),
+        (Skeleton.Head, HumanPieces.Cap, Cap),
+        (Skeleton.Head, HumanPieces.BucketHat, BucketHat),
+        (Skeleton.Head, HumanPieces.SunHat, SunHat),
+        (Skeleton.Head, HumanPieces.Beanie, Beanie),
+        (Skeleton.Head, HumanPieces.Shades, Shades),
+        (Skeleton.Head, HumanPieces.RoundGlasses, RoundGlasses),
+        (Skeleton.Spine, HumanPieces.Hoodie, Hoodie),
+        (Skeleton.Spine, HumanPieces.Suit, Suit),
+        (Skeleton.Spine, HumanPieces.Coat, Coat),
+        (Skeleton.Spine, HumanPieces.Jacket, Jacket),
+        (Skeleton.Spine, HumanPieces.GirlTop, GirlTop),
+        (Skeleton.Spine, HumanPieces.SwimTop, SwimTop),
+        (Skeleton.Hips, HumanPieces.Pants, Pants),
+        (Skeleton.Hips, HumanPieces.Skirt, Skirt),
+        (Skeleton.Hips, HumanPieces.CoatTail, CoatTail),
+    };
 
     /// <summary>The phone a figure types on in the menu, shared by the hyper hero.</summary>
     internal static Mesh PhoneMesh => Meshes.Get(HumanPieces.Phone, b =>
