@@ -55,7 +55,8 @@ public static class HeroSheet
 
     static List<IReadOnlyList<PictureSheet.Entry>>? Skins(HeroPictures pictures)
     {
-        if (!pictures.TakeAll()) return null;
+        pictures.TakeAll();
+        if (!pictures.AllTaken) return null;
         var rows = new List<IReadOnlyList<PictureSheet.Entry>>
         {
             Row(pictures, "Hyper", HeroType.Hyper, 0, HeroSkins.Colors.Length),

@@ -7,9 +7,10 @@ namespace Vinzar;
 
 /// <summary>
 /// The hero picker's pictures: every skin of every kind, rendered once from a model of each kind that is kept out
-/// of the world (its object stays switched off). <see cref="TakeAll"/> dresses each model in turn, poses it in its
-/// win and draws it into that skin's picture, framed to its outline from a three-quarter view; without a window
-/// there is nothing to draw and the pictures stay empty. Human outfits are found by their <see cref="UnitName"/>.
+/// of the world (its object stays switched off). Each picture is taken by dressing the model in the skin, posing it
+/// in its win and drawing it, framed to its outline from a three-quarter view: one a frame while the main menu shows
+/// its hero, and all that are left when the picker opens (<see cref="TakeAll"/>). Without a window there is nothing
+/// to draw and the pictures stay empty. Human outfits are found by their <see cref="UnitName"/>.
 /// </summary>
 public sealed class HeroPictures : Component
 {
@@ -42,6 +43,7 @@ public sealed class HeroPictures : Component
     readonly RenderTexture[] _Sphere = new RenderTexture[HeroSkins.Colors.Length];
     readonly RenderTexture[] _Human = new RenderTexture[(int)UnitName.Count];
     readonly List<MeshRenderer> _Renderers = new();
+    bool _Stopped;
 
     protected override void OnCreate()
     {
@@ -49,6 +51,14 @@ public sealed class HeroPictures : Component
         for (int i = 0; i < _Hyper.Length; i++) _Hyper[i] = NewPicture();
         for (int i = 0; i < _Sphere.Length; i++) _Sphere[i] = NewPicture();
         for (int i = 0; i < _Human.Length; i++) _Human[i] = NewPicture();
+    }
+
+    protected override void OnFrame()
+    {
+        // A picture a frame while the menu shows its hero, so that the picker opens with them all ready; what is
+        // left when it opens sooner is taken then, at once.
+        if (_Stopped || GameAPI.Instance?.Hero is not { IsMainMenu: true }) return;
+        if (!TakeNext()) _Stopped = true;
     }
 
     protected override void OnDestroy()
@@ -69,28 +79,38 @@ public sealed class HeroPictures : Component
         return (uint)skin < (uint)set.Length ? set[skin] : null;
     }
 
-    /// <summary>Takes every picture not taken yet. Returns false when there is no window to draw with.</summary>
-    public bool TakeAll()
+    /// <summary>True once every picture is taken.</summary>
+    public bool AllTaken { get; private set; }
+
+    /// <summary>Takes every picture not taken yet (nothing without a window to draw with).</summary>
+    public void TakeAll()
+    {
+        while (TakeNext()) { }
+    }
+
+    /// <summary>Takes the next picture not taken yet; false when none is left or there is no window to draw with.</summary>
+    public bool TakeNext()
     {
         for (int i = 0; i < _Hyper.Length; i++)
         {
             if (_Hyper[i].HasPicture) continue;
             Hyper?.Apply((HeroHyperType)i);
-            if (!Take(HeroType.Hyper, _Hyper[i])) return false;
+            return Take(HeroType.Hyper, _Hyper[i]);
         }
         for (int i = 0; i < _Sphere.Length; i++)
         {
             if (_Sphere[i].HasPicture) continue;
             Sphere?.Apply((HeroSphereType)i);
-            if (!Take(HeroType.Sphere, _Sphere[i])) return false;
+            return Take(HeroType.Sphere, _Sphere[i]);
         }
         for (int i = 0; i < _Human.Length; i++)
         {
             if (_Human[i].HasPicture) continue;
             TheOne?.Apply((UnitName)i, destroy: false);
-            if (!Take(HeroType.TheOne, _Human[i])) return false;
+            return Take(HeroType.TheOne, _Human[i]);
         }
-        return true;
+        AllTaken = true;
+        return false;
     }
 
     RenderTexture NewPicture() => new(Size, Size) { Background = Background };
