@@ -84,7 +84,7 @@ internal static class HeroClips
             c.AddTransition(grab, flyDown, FlightBlend).When(flag, false).When(otherFlag, false);
         }
 
-        foreach ((string trigger, float _) in Menu)
+        foreach (string trigger in HeroAnims.MenuAnimNames)
         {
             AnimatorState s = c.AddState(trigger, clip(trigger));
             c.AddTransition(idle, s, MenuBlend).WhenTriggered(trigger);
@@ -94,15 +94,8 @@ internal static class HeroClips
         return c;
     }
 
-    /// <summary>The menu's idle clips and their lengths in seconds, in the order of <c>HeroAnims.MenuAnimIDs</c>.</summary>
-    static readonly (string Trigger, float Length)[] Menu = { (ChairTalk, 10.0f), (ChairLaugh, 2.0f), (ChairType, 7.6f) };
-
-    static float MenuLength(string name)
-    {
-        foreach ((string trigger, float length) in Menu)
-            if (trigger == name) return length;
-        throw new ArgumentException(name);
-    }
+    /// <summary>Seconds of a menu idle clip: as long as the hero waits on it (<see cref="HeroAnims.MenuClipLengths"/>).</summary>
+    static float MenuLength(string name) => HeroAnims.MenuClipLengths[Array.IndexOf(HeroAnims.MenuAnimNames, name)];
 
     // ---- the figures ----
 
