@@ -267,6 +267,13 @@ public sealed class GameAPI : Component
     /// <summary>Starts the level of <paramref name="levelType"/> that the profile's progress points at.</summary>
     public void BeginPlay(LevelType levelType, bool replay)
     {
+        if (!HasLevelFor(levelType))
+        {
+            // Nothing to play in this mode: back to the menu rather than a hero falling through an empty world.
+            Log.Error("No levels to play for " + levelType + "; back to the menu");
+            MainMenuDialog.Instance?.Show();
+            return;
+        }
         Preview?.SetActive(false);
         WorldDialog.Instance?.Show();
         ConfigAPI.SetupGameConfig(levelType);
@@ -313,6 +320,13 @@ public sealed class GameAPI : Component
         if (!replay) _LevelAttempts = 0;
         Reset();
         if (!Endless) AnalyticsManager.LevelStart(ProfileAPI.Data!.OrientationType, levelType, levelID);
+    }
+
+    /// <summary>Whether <see cref="BeginPlay"/> finds a level: the mode's list has one (a mode without a list plays the current level).</summary>
+    bool HasLevelFor(LevelType levelType)
+    {
+        List<LevelAPI>? list = LevelsAPI.Instance?.LevelsOf(levelType);
+        return list != null ? list.Count > 0 : Level != null;
     }
 
     /// <summary>
@@ -675,17 +689,12 @@ public sealed class GameAPI : Component
         Prefab? template = ProfileAPI.Data?.SelectedHeroType == HeroType.Hyper ? EnemyHyperTemplate : EnemyTheOneTemplate;
         if (template != null && Level != null)
         {
-            Quaternion facing = Rotations.AngleAxis((Camera?.AngleY ?? 0f) + 90f, Vector3.UnitY);
+            Quaternion facing = EnemySpawner.Facing(Camera?.AngleY ?? 0f);
             EnemySpawner[] spawners = Level.EnemySpawners;
             for (int i = 0; i < spawners.Length; i++)
             {
-                Transform marker = spawners[i].Transform;
-                SceneObject copy = template.Instantiate(marker.Position, facing, marker.Parent);
-                copy.SetActive(true);
-                Enemy? enemy = copy.GetComponent<Enemy>();
-                if (enemy == null) continue;
-                enemy.Initialize(_EnemyKilledCallback);
-                _Enemies.Add(enemy);
+                Enemy? enemy = spawners[i].Spawn(template, facing, _EnemyKilledCallback);
+                if (enemy != null) _Enemies.Add(enemy);
             }
         }
         _TotalEnemies = _Enemies.Count;

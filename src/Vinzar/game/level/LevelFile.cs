@@ -22,13 +22,16 @@ namespace Vinzar;
 ///     { "kind": "hanger", "position": [12, 14, 0], "spring": 400 },
 ///     { "kind": "trampoline", "position": [20, 0, 0], "size": [4, 0.5, 3], "rotation": [0, 0, 10] },
 ///     { "kind": "water", "position": [15, -3, 0], "size": [80, 4, 10] },
-///     { "kind": "wall", "position": [18, 8, 0], "size": [1, 8, 3], "color": "#8A6FDF" }
+///     { "kind": "wall", "position": [18, 8, 0], "size": [1, 8, 3], "color": "#8A6FDF" },
+///     { "kind": "target", "position": [24, 1, 0] }    // bowling levels only: where a figure stands
 ///   ]
 /// }
 /// </code>
 /// Solid boxes may carry <c>"mover": { "endOffset": [0, 8, 0], "moveTime": 1.5 }</c> (back and forth) and
 /// <c>"rotator": { "speed": 60 }</c> (a steady turn about their own z axis, degrees per second).
-/// Kinds: hanger, trampoline, water, wall, ceiling, block, ground, platform. Rotations are Euler degrees applied
+/// Kinds: hanger, trampoline, water, wall, ceiling, block, ground, platform, target. A bowling level has no finish
+/// (or one that shows once every figure is down) and at least one target; its targets stand at least
+/// <see cref="MinTargetSpacing"/> apart, since figures that touch knock each other over as they appear. Rotations are Euler degrees applied
 /// about z, then x, then y; sizes are full box sizes in metres. Unknown fields are errors, so a misspelt value
 /// cannot silently fall back to its default.
 /// </remarks>
@@ -53,6 +56,9 @@ public static class LevelFile
     const float MaxScale = 100f;
     const int MaxNameLength = 80;
 
+    /// <summary>Closest two bowling targets may stand, m: a standing figure is 0.9 m wide.</summary>
+    public const float MinTargetSpacing = 1.2f;
+
     static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -62,13 +68,15 @@ public static class LevelFile
 
     public static JsonDocumentOptions JsonOptions => DocumentOptions;
 
-    static readonly string[] KindNames = { "hanger", "trampoline", "water", "wall", "ceiling", "block", "ground", "platform" };
+    static readonly string[] KindNames = { "hanger", "trampoline", "water", "wall", "ceiling", "block", "ground", "platform", "target" };
 
     static readonly string[] TopFields = { "format", "name", "start", "finish", "record", "objects" };
     static readonly string[] FinishFields = { "position", "rotation", "size" };
     static readonly string[] HangerFields = { "kind", "position", "rotation", "scale", "spring", "damper", "mass", "radius", "post", "markMinScale", "markMaxScale", "markScaleTime" };
     static readonly string[] TrampolineFields = { "kind", "position", "rotation", "scale", "size", "spring", "damper", "color" };
     static readonly string[] WaterFields = { "kind", "position", "rotation", "scale", "size" };
+    // A figure's facing comes from the camera and its size from its template, so a target has only a place.
+    static readonly string[] TargetFields = { "kind", "position" };
     static readonly string[] SolidFields = { "kind", "position", "rotation", "scale", "size", "color", "mover", "rotator" };
     static readonly string[] MoverFields = { "endOffset", "moveTime", "relativePosition" };
     static readonly string[] RotatorFields = { "speed" };
@@ -130,12 +138,17 @@ public static class LevelFile
                 else
                 {
                     int i = 0;
+                    var targets = new List<(int Index, Vector3 Position)>();
                     foreach (JsonElement item in objects.EnumerateArray())
                     {
-                        LevelObjectRecord? obj = ReadObject(r, item, "objects[" + i.ToString(CultureInfo.InvariantCulture) + "]");
+                        string at = "objects[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+                        LevelObjectRecord? obj = ReadObject(r, item, at);
                         if (obj != null) level.Objects.Add(obj);
+                        if (obj?.Kind == LevelObjectKind.Target) CheckTarget(r, type, obj, i, at, targets);
                         i++;
                     }
+                    if (type == LevelType.Bowling && targets.Count == 0)
+                        r.Fail("objects", "a bowling level needs at least one target (it is won when every figure is down)");
                 }
             }
             return errors.Count == before ? level : null;
@@ -221,6 +234,9 @@ public static class LevelFile
                 r.OptionalFloat(e, "damper", p, 0f, 10000f, ref o.Damper);
                 o.Color = r.OptionalColor(e, p);
                 break;
+            case LevelObjectKind.Target:
+                r.CheckFields(e, p, TargetFields);
+                break;
             case LevelObjectKind.Water:
                 r.CheckFields(e, p, WaterFields);
                 if (r.Require(e, "size", p + "size", out JsonElement ws)) r.PositiveVector(ws, p + "size", MaxSize, out o.Size);
@@ -237,6 +253,23 @@ public static class LevelFile
         if (e.TryGetProperty("rotation", out JsonElement rotation)) r.Vector(rotation, p + "rotation", 360f, out o.Rotation);
         if (e.TryGetProperty("scale", out JsonElement scale)) r.PositiveVector(scale, p + "scale", MaxScale, out o.Scale);
         return o;
+    }
+
+    /// <summary>A target belongs to a bowling level and stands clear of the targets before it.</summary>
+    static void CheckTarget(Reader r, LevelType type, LevelObjectRecord target, int index, string at, List<(int Index, Vector3 Position)> earlier)
+    {
+        if (type != LevelType.Bowling)
+        {
+            r.Fail(at + ".kind", "a target only stands in a bowling level (no figure would appear here)");
+            return;
+        }
+        for (int j = 0; j < earlier.Count; j++)
+        {
+            float d = Vector3.Distance(target.Position, earlier[j].Position);
+            if (d < MinTargetSpacing)
+                r.Fail(at + ".position", $"{Num(d)} m from the target objects[{earlier[j].Index.ToString(CultureInfo.InvariantCulture)}]; targets stand at least {Num(MinTargetSpacing)} m apart");
+        }
+        earlier.Add((index, target.Position));
     }
 
     static MoverRecord? ReadMover(Reader r, JsonElement e, string at)
