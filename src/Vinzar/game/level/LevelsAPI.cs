@@ -77,8 +77,8 @@ public sealed class LevelsAPI : Component
     /// <summary>Whether the mode has a level to play.</summary>
     public bool HasLevels(LevelType type) => LevelsOf(type) is { Count: > 0 };
 
-    /// <summary>Whether the registry, when there is one, has a level for the mode; without a registry nothing can be played.</summary>
-    public static bool CanPlay(LevelType type) => Instance != null && Instance.HasLevels(type);
+    /// <summary>Whether the registry is known to hold no level for the mode (the menu keeps such a mode locked).</summary>
+    public static bool IsEmpty(LevelType type) => Instance != null && !Instance.HasLevels(type);
 
     static void SwitchOff(List<LevelAPI> levels)
     {

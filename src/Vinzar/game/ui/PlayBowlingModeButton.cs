@@ -29,7 +29,7 @@ public sealed class PlayBowlingModeButton : Component
         SceneObject.SetActive(true);
         if (LevelCaption != null) LevelCaption.Value = MainMenuDialog.LevelCaption(ProfileAPI.CompletedBowlingLevels);
         if (LevelRequired != null) LevelRequired.Value = MainMenuDialog.RequiredCaption(LevelType.Bowling, GameRules.RequiredDefaultLevelsForBowling);
-        MainMenuDialog.SetLock(MainMenuDialog.IsBowlingUnlocked(total) && LevelsAPI.CanPlay(LevelType.Bowling), PlayButton, ButtonEnabled, ButtonDisabled);
+        MainMenuDialog.SetLock(MainMenuDialog.IsBowlingUnlocked(total) && !LevelsAPI.IsEmpty(LevelType.Bowling), PlayButton, ButtonEnabled, ButtonDisabled);
     }
 
     public void OnClick() => BlackDialog.Instance?.Appear(BlackDialog.Black, _CallbackBowling ??= CallbackBowling);
