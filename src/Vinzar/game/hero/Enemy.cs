@@ -71,7 +71,8 @@ public sealed class Enemy : Component
     protected override void OnPhysicsStep()
     {
         Rigidbody? root = Ragdoll != null && Ragdoll.RBs.Length > 0 ? Ragdoll.RBs[0] : RB;
-        if (root == null || root.Position.Y >= FallOutHeight) return;
+        // The object's pose, not the body's: a dormant skeleton's bodies catch up with the figure a step late.
+        if (root == null || root.Transform.Position.Y >= FallOutHeight) return;
         Dead = true;
         // Reported here also when a hit is still on its way to the fall: switching off stops that.
         Report();
