@@ -23,9 +23,11 @@ sealed class BowlingRun : IHeroGame
 
     readonly GameConfig _Config = new() { LevelType = LevelType.Bowling };
 
-    public BowlingRun(LevelRecord record, HeroType heroType = HeroType.Hyper)
+    /// <param name="seed">Seeds the shared random source: the figures' idle phases, and so the poses they fall from.</param>
+    public BowlingRun(LevelRecord record, HeroType heroType = HeroType.Hyper, int seed = 1)
     {
         EngineRuntime.Reset();
+        Vinzar.Platform.Math.RandomSource.Shared.SetSeed(seed);
         Log.ToConsole = false;
         Physics.Gravity = new Vector3(0f, _Config.Gravity, 0f);
         Level = LevelPrefabs.BuildLevel(record);
