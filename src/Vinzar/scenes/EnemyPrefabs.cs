@@ -22,8 +22,6 @@ namespace Vinzar;
 /// </summary>
 public static class EnemyPrefabs
 {
-    /// <summary>Mass of the standing figure, kg: a hero (1 kg) flying into it knocks it over without stopping dead.</summary>
-    public const float StandingMass = 0.6f;
 
     /// <summary>Seconds of one idle cycle.</summary>
     public const float IdleCycle = 2.4f;
@@ -79,7 +77,8 @@ public static class EnemyPrefabs
         var root = new SceneObject(name, parent) { Layer = LayerType.Enemy };
         var body = root.AddComponent(new Rigidbody
         {
-            Mass = StandingMass,
+            // The same figure as its skeleton, so the fall carries on the impact's momentum (see the pelvis's mass).
+            Mass = SkeletonMass(bones),
             Interpolation = RigidbodyInterpolation.Interpolate,
         });
         var trunk = root.AddComponent(new BoxCollider { Center = TrunkCenter, Size = TrunkSize });
@@ -123,16 +122,28 @@ public static class EnemyPrefabs
         return root;
     }
 
+    /// <summary>Kilograms: the whole figure, 1.2 kg against the hero's 1 kg, so the hero bowls through a row.</summary>
+    public static float SkeletonMass() => SkeletonMass(Bones());
+
+    static float SkeletonMass(Bone[] bones)
+    {
+        float sum = 0f;
+        for (int i = 0; i < bones.Length; i++) sum += bones[i].Mass;
+        return sum;
+    }
+
     /// <summary>The skeleton, in the order the ragdoll lists its bodies: the pelvis first.</summary>
     static Bone[] Bones()
     {
         if (_Bones != null) return _Bones;
         var list = new List<Bone>
         {
-            new("Pelvis", -1, new Vector3(0f, 1.0f, 0f), Quaternion.Identity, Shape.Box, new Vector3(0.26f, 0.22f, 0.4f), 0.45f),
-            new("Chest", 0, new Vector3(0f, 1.36f, 0f), Quaternion.Identity, Shape.Box, new Vector3(0.28f, 0.46f, 0.46f), 0.6f)
+            // A fifth of the whole: the fall's push of five times the standing body's velocity on this body gives the
+            // skeleton the standing figure's momentum, so a row of figures knocking each other over never gains speed.
+            new("Pelvis", -1, new Vector3(0f, 1.0f, 0f), Quaternion.Identity, Shape.Box, new Vector3(0.26f, 0.22f, 0.4f), 0.24f),
+            new("Chest", 0, new Vector3(0f, 1.36f, 0f), Quaternion.Identity, Shape.Box, new Vector3(0.28f, 0.46f, 0.46f), 0.3f)
                 { Anchor = new Vector3(0f, -0.23f, 0f), Swing = 35f, LowTwist = -25f, HighTwist = 25f },
-            new("Head", 1, HeadCenter, Quaternion.Identity, Shape.Sphere, new Vector3(0.18f), 0.22f)
+            new("Head", 1, HeadCenter, Quaternion.Identity, Shape.Sphere, new Vector3(0.18f), 0.12f)
                 { Anchor = new Vector3(0f, -0.2f, 0f), Swing = 40f, LowTwist = -45f, HighTwist = 45f },
         };
         for (int side = 0; side < 2; side++)
@@ -145,10 +156,10 @@ public static class EnemyPrefabs
             Vector3 shoulder = new(ShoulderRight.X, ShoulderRight.Y, ShoulderRight.Z * sz);
             Vector3 elbow = shoulder + down * UpperArmLength;
             int upper = list.Count;
-            list.Add(new Bone("UpperArm" + s, 1, shoulder + down * (UpperArmLength * 0.5f), armTurn, Shape.Capsule, new Vector3(0.07f, UpperArmLength, 0f), 0.1f)
+            list.Add(new Bone("UpperArm" + s, 1, shoulder + down * (UpperArmLength * 0.5f), armTurn, Shape.Capsule, new Vector3(0.07f, UpperArmLength, 0f), 0.05f)
                 { Anchor = new Vector3(0f, UpperArmLength * 0.5f, 0f), Swing = 80f, LowTwist = -40f, HighTwist = 40f });
             // An elbow bends the forearm forward only: a turn about the figure's sideways axis, positive toward +x.
-            list.Add(new Bone("Forearm" + s, upper, elbow + down * (ForearmLength * 0.5f), armTurn, Shape.Capsule, new Vector3(0.06f, ForearmLength, 0f), 0.08f)
+            list.Add(new Bone("Forearm" + s, upper, elbow + down * (ForearmLength * 0.5f), armTurn, Shape.Capsule, new Vector3(0.06f, ForearmLength, 0f), 0.04f)
                 { Anchor = new Vector3(0f, ForearmLength * 0.5f, 0f), Axis = Vector3.UnitZ, Swing = 8f, LowTwist = 0f, HighTwist = 115f });
         }
         for (int side = 0; side < 2; side++)
@@ -158,10 +169,10 @@ public static class EnemyPrefabs
             Vector3 hip = new(HipRight.X, HipRight.Y, HipRight.Z * sz);
             Vector3 knee = hip - new Vector3(0f, ThighLength, 0f);
             int thigh = list.Count;
-            list.Add(new Bone("Thigh" + s, 0, hip - new Vector3(0f, ThighLength * 0.5f, 0f), Quaternion.Identity, Shape.Capsule, new Vector3(0.085f, ThighLength, 0f), 0.22f)
+            list.Add(new Bone("Thigh" + s, 0, hip - new Vector3(0f, ThighLength * 0.5f, 0f), Quaternion.Identity, Shape.Capsule, new Vector3(0.085f, ThighLength, 0f), 0.11f)
                 { Anchor = new Vector3(0f, ThighLength * 0.5f, 0f), Swing = 55f, LowTwist = -20f, HighTwist = 20f });
             // A knee bends the shin backward only.
-            list.Add(new Bone("Shin" + s, thigh, knee - new Vector3(0f, ShinLength * 0.5f, 0f), Quaternion.Identity, Shape.Capsule, new Vector3(0.08f, ShinLength, 0f), 0.14f)
+            list.Add(new Bone("Shin" + s, thigh, knee - new Vector3(0f, ShinLength * 0.5f, 0f), Quaternion.Identity, Shape.Capsule, new Vector3(0.08f, ShinLength, 0f), 0.07f)
                 { Anchor = new Vector3(0f, ShinLength * 0.5f, 0f), Axis = Vector3.UnitZ, Swing = 8f, LowTwist = -120f, HighTwist = 0f });
         }
         return _Bones = list.ToArray();
