@@ -292,7 +292,8 @@ internal sealed partial class PhysicsWorld
 
     // ================================================================ delivery
 
-    static readonly ContactOrder ContactsByPair = new();
+    // Made once: sorting with it allocates nothing.
+    static readonly Comparison<PendingEvent> ContactsByPair = CompareContacts;
 
     /// <summary>
     /// Puts the contacts that began in a world step (events from <paramref name="first"/> on) in the order of their
@@ -302,16 +303,13 @@ internal sealed partial class PhysicsWorld
     void SortContactsFrom(int first)
     {
         int count = _Events.Count - first;
-        if (count > 1) _Events.Sort(first, count, ContactsByPair);
+        if (count > 1) CollectionsMarshal.AsSpan(_Events).Slice(first, count).Sort(ContactsByPair);
     }
 
-    sealed class ContactOrder : IComparer<PendingEvent>
+    static int CompareContacts(PendingEvent x, PendingEvent y)
     {
-        public int Compare(PendingEvent x, PendingEvent y)
-        {
-            int a = x.Key.A.CompareTo(y.Key.A);
-            return a != 0 ? a : x.Key.B.CompareTo(y.Key.B);
-        }
+        int a = x.Key.A.CompareTo(y.Key.A);
+        return a != 0 ? a : x.Key.B.CompareTo(y.Key.B);
     }
 
     /// <summary>Delivers the queued events in order. Handlers may change the world; events they cause join the queue.</summary>
