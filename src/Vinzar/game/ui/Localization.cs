@@ -30,6 +30,7 @@ public static class Localization
     public const string MenuHeroes = "Heroes";
     public const string MenuWorlds = "Worlds";
     public const string MenuRotate = "Rotate";
+    public const string MenuSound = "Sound";
     public const string ModeHint = "Try the other orientation!";
     public const string RateTitle = "Enjoying the game?";
     public const string RateMessage = "Tell us how many stars it deserves.";

@@ -13,20 +13,12 @@ namespace Vinzar.Tests.game.flow;
 /// the menu through the screen, counting as bowling progress only.
 /// </summary>
 [Collection("Runtime")]
-public sealed class BowlingFlowTests : IDisposable
+public sealed class BowlingFlowTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-bowling-").FullName;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
-
     static ProfileData Veteran() => new(true) { CompletedLevelsLandscape = 59 };
 
     [Fact]
-    public void Without_bowling_levels_the_open_mode_stays_locked_and_a_begin_goes_back_to_the_menu()
+    public void WithoutBowlingLevelsTheOpenModeStaysLockedAndABeginGoesBackToTheMenu()
     {
         using var f = new FlowFixture(Veteran(), defaultLevels: 61, bowlingLevels: 0);
         f.Boot();
@@ -39,7 +31,7 @@ public sealed class BowlingFlowTests : IDisposable
         Assert.True(menu.RacePlayButton!.Interactable);
 
         // Played once by default, the level it was stays put and is not replayed under the bowling name.
-        GameAPICompletionTests.WinOne(f);
+        LevelCompletionTests.WinOne(f);
         LevelAPI last = f.Game.Level!;
         f.Analytics.Clear();
         menu.Hide();
@@ -58,11 +50,9 @@ public sealed class BowlingFlowTests : IDisposable
         MainMenuDialog.Instance is { IsVisible: true } && BlackDialog.Instance is { } black && !black.SceneObject.ActiveInHierarchy;
 
     [Fact]
-    public void The_first_bowling_level_is_won_through_the_screen_and_counts_as_bowling_progress_only()
+    public void TheFirstBowlingLevelIsWonThroughTheScreenAndCountsAsBowlingProgressOnly()
     {
-        EngineRuntime.Reset();
-        AppData.Configure(_Folder);
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
+        _ = DataFolder;
         Preferences.SetString(ProfileAPI.Key, Utils.Base64Encode(ProfileAPI.Serialize(Veteran())));
         Preferences.Save();
         RandomSource.Shared.SetSeed(60);

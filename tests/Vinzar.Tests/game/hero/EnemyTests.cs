@@ -10,23 +10,19 @@ namespace Vinzar.Tests.game.hero;
 /// other, or pushed by a wall), one physics step per frame.
 /// </summary>
 [Collection("Runtime")]
-public sealed class EnemyTests : IDisposable
+public sealed class EnemyTests : GameTest
 {
     const float Step = 0.02f;
     readonly List<Enemy> _Reports = new();
 
     public EnemyTests()
     {
-        EngineRuntime.Reset();
-        Log.ToConsole = false;
         Physics.Gravity = new Vector3(0f, -40f, 0f);
         // The idle animation starts at a random phase; the same phase every run.
         Vinzar.Platform.Math.RandomSource.Shared.SetSeed(14);
         // A burst is a marker object at the point, so that the test can find it.
         new SceneObject("ResourceAPI").AddComponent(new ResourceAPI { NovaTemplate = new Prefab("Nova", p => new SceneObject("Nova", p)) });
     }
-
-    public void Dispose() => EngineRuntime.Reset();
 
     static void Run(int steps = 1)
     {
@@ -64,7 +60,7 @@ public sealed class EnemyTests : IDisposable
     static List<SceneObject> Novas() => SceneManager.GetActiveScene().GetRootObjects().Where(o => o.Name == "Nova").ToList();
 
     [Fact]
-    public void The_hero_bursts_at_the_contact_and_the_figure_falls_two_steps_later_launched_at_five_times_its_velocity()
+    public void TheHeroBurstsAtTheContactAndTheFigureFallsTwoStepsLaterLaunchedAtFiveTimesItsVelocity()
     {
         Ground(0f, 20f);
         Enemy figure = Figure(Vector3.Zero);
@@ -115,7 +111,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void A_figure_felled_by_another_makes_no_burst_and_each_reports_once()
+    public void AFigureFelledByAnotherMakesNoBurstAndEachReportsOnce()
     {
         Ground(2f, 20f);
         Enemy first = Figure(Vector3.Zero);
@@ -135,7 +131,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void A_figure_pushed_off_the_level_without_a_hit_counts_once_below_minus_ten()
+    public void AFigurePushedOffTheLevelWithoutAHitCountsOnceBelowMinusTen()
     {
         Ground(0f, 3f, top: 0f);
         Enemy figure = Figure(Vector3.Zero);
@@ -162,7 +158,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void A_figure_hit_on_its_way_out_still_reports_once_when_it_passes_minus_ten_before_it_falls()
+    public void AFigureHitOnItsWayOutStillReportsOnceWhenItPassesMinusTenBeforeItFalls()
     {
         // Dropping fast past the line: the hit's two-step wait is cut short by the figure leaving the level.
         Enemy figure = Figure(new Vector3(0f, Enemy.FallOutHeight - 0.9f, 0f));
@@ -179,7 +175,7 @@ public sealed class EnemyTests : IDisposable
     [InlineData(HeroType.Hyper, "EnemyHyper")]
     [InlineData(HeroType.TheOne, "EnemyTheOne")]
     [InlineData(HeroType.Sphere, "EnemyTheOne")]
-    public void Each_hero_meets_its_template_and_a_felled_figure_lies_down_in_one_piece(HeroType hero, string template)
+    public void EachHeroMeetsItsTemplateAndAFelledFigureLiesDownInOnePiece(HeroType hero, string template)
     {
         Ground(0f, 30f);
         Enemy figure = Figure(Vector3.Zero, hero);

@@ -22,7 +22,7 @@ public sealed class ShippedBowlingLevelsTests
 
     [Theory]
     [MemberData(nameof(Schedules))]
-    public void Every_figure_goes_down(string file, int[] schedule)
+    public void EveryFigureGoesDown(string file, int[] schedule)
     {
         string? root = LevelLibrary.FindContentRoot();
         Assert.NotNull(root);
@@ -40,7 +40,7 @@ public sealed class ShippedBowlingLevelsTests
     }
 
     [Fact]
-    public void The_shipped_bowling_levels_are_listed_and_hold_three_to_six_figures_each()
+    public void TheShippedBowlingLevelsAreListedAndHoldThreeToSixFiguresEach()
     {
         string? root = LevelLibrary.FindContentRoot();
         Assert.NotNull(root);
