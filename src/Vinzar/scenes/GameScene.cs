@@ -59,8 +59,8 @@ public static class GameScene
             PreviewHeroTM = previewHero,
             Heroes = heroes,
             DemoHero = ghost,
-            EnemyHyperTemplate = new Prefab("EnemyHyper", parent => Figure(parent, "EnemyHyper", Color.FromHex("#FF5A5F"))),
-            EnemyTheOneTemplate = new Prefab("EnemyTheOne", parent => Figure(parent, "EnemyTheOne", Color.FromHex("#5A8DFF"))),
+            EnemyHyperTemplate = EnemyPrefabs.Hyper,
+            EnemyTheOneTemplate = EnemyPrefabs.TheOne,
         });
         _ = resources;
     }
@@ -167,20 +167,6 @@ public static class GameScene
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalScale = scale;
         obj.AddComponent(new MeshRenderer(mesh, material));
-    }
-
-    // ---- bowling figures: a pin-like stand-in until the figures and their ragdolls are modelled ----
-
-    static SceneObject Figure(Transform parent, string name, Color stripe)
-    {
-        var obj = new SceneObject(name, parent) { Layer = LayerType.Enemy };
-        var white = new Material("Figure", Color.FromHex("#F7F4EE"));
-        var band = new Material("FigureStripe", stripe);
-        Part(obj.Transform, "Body", Mesh.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.9f, 0.8f), white);
-        Part(obj.Transform, "Stripe", Mesh.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(0.82f, 0.18f, 0.82f), band);
-        Part(obj.Transform, "Head", Mesh.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.6f, 0.6f, 0.6f), white);
-        obj.AddComponent(new Enemy());
-        return obj;
     }
 
     // ---- effects ----
