@@ -11,7 +11,7 @@ namespace Vinzar;
 /// until the player resumes; a pause also holds against the level-start ramp. Shown and hidden by the play cycle
 /// in <see cref="GameAPI"/>.
 /// </summary>
-public sealed class WorldDialog : Dialog
+public sealed class WorldDialog : Dialog<WorldDialog>
 {
     public TouchControl? Touch;
     public SceneObject? MenuButton;
@@ -19,8 +19,6 @@ public sealed class WorldDialog : Dialog
     public SceneObject? UnpauseButton;
     public Text? EndlessCaption;
     public PlayHints? Hints;
-
-    public static WorldDialog? Instance { get; private set; }
 
     bool _Pause;
     Action? _CallbackAction;
@@ -31,11 +29,8 @@ public sealed class WorldDialog : Dialog
     protected override void OnCreate()
     {
         base.OnCreate();
-        Instance = this;
         _CallbackAction = Callback;
     }
-
-    protected override void OnStart() => Hide();
 
     protected override void OnFrame()
     {
@@ -54,11 +49,6 @@ public sealed class WorldDialog : Dialog
     {
         // Coming back does not resume: the player does, with the unpause control.
         if (paused) Pause();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public override void Show()

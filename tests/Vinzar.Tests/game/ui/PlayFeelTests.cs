@@ -65,7 +65,7 @@ public sealed class PlayFeelTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_press_held_through_a_restart_grabs_once_the_hero_is_back(bool pressedBeforeTheDeath)
+    public void APressHeldThroughARestartGrabsOnceTheHeroIsBack(bool pressedBeforeTheDeath)
     {
         PlayLevel(1);
         if (pressedBeforeTheDeath)
@@ -89,7 +89,7 @@ public sealed class PlayFeelTests : IDisposable
     }
 
     [Fact]
-    public void A_press_let_go_of_within_the_frame_still_grabs()
+    public void APressLetGoOfWithinTheFrameStillGrabs()
     {
         PlayLevel(1);
         var watch = new SceneObject("HangWatch").AddComponent(new HangWatch());
@@ -102,7 +102,7 @@ public sealed class PlayFeelTests : IDisposable
     }
 
     [Fact]
-    public void The_first_level_shows_its_number_and_the_hint_until_the_first_grab_and_not_after_a_restart()
+    public void TheFirstLevelShowsItsNumberAndTheHintUntilTheFirstGrabAndNotAfterARestart()
     {
         PlayLevel(1);
         PlayHints hints = WorldDialog.Instance!.Hints!;
@@ -124,7 +124,7 @@ public sealed class PlayFeelTests : IDisposable
     }
 
     [Fact]
-    public void A_later_level_shows_its_number_and_no_hint()
+    public void ALaterLevelShowsItsNumberAndNoHint()
     {
         PlayLevel(PlayHints.HintLevels + 4);
         _Host.Step(30);
@@ -135,7 +135,7 @@ public sealed class PlayFeelTests : IDisposable
     }
 
     [Fact]
-    public void A_grab_a_splash_and_a_bounce_each_play_their_effect()
+    public void AGrabASplashAndABounceEachPlayTheirEffect()
     {
         PlayLevel(1);
         PlayEffects effects = PlayEffects.Instance!;
