@@ -11,8 +11,8 @@ public sealed record LadderOptions
     public const int DefaultHumanAttempts = 200;
     /// <summary>Attempts of the human player model behind each level's human figure.</summary>
     public int HumanAttempts { get; init; } = DefaultHumanAttempts;
-    /// <summary>Attempts of the human player model used to compare the candidates of one ladder position.</summary>
-    public int SelectAttempts { get; init; } = 80;
+    /// <summary>Attempts of the human player model used to compare the candidates of one ladder position (as many as the figure kept, so the figure is the one compared).</summary>
+    public int SelectAttempts { get; init; } = DefaultHumanAttempts;
     /// <summary>Seeds tried for each ladder position; the one nearest the ladder's curve is kept.</summary>
     public int Candidates { get; init; } = 6;
     /// <summary>Wall-clock limit of one search, seconds.</summary>
@@ -58,23 +58,36 @@ public static class LevelLadder
     /// </summary>
     public static ProvenLevel? Make(int number, LadderOptions options)
     {
-        ProvenLevel? best = null;
+        ProvenLevel? fallback = null;
+        float target = TargetHumanShare(number);
+        float nearest = float.MaxValue;
         int tried = 0;
         foreach ((GeneratedLevel g, HumanFigure figure) in Ranked(number, options))
         {
+            // Nearest the curve first; one a little farther is taken when the nearer one's proof has a hanger out of view.
+            float miss = Miss(figure.Share, target);
+            nearest = MathF.Min(nearest, miss);
+            if (miss > nearest + FramingSlack || tried >= 6) break;
             ProvenLevel? p = Prove(g, options, options.Samples);
             if (p == null)
             {
                 options.Log?.Invoke($"level {number} seed {g.Seed}: no winning schedule found");
                 continue;
             }
-            // Nearest the curve first; a little farther is taken when the nearer one's proof has a hanger out of view.
-            if (best == null || OutOfView(p.Proof) < OutOfView(best.Proof)) best = p;
-            if (OutOfView(best.Proof) == 0 || ++tried >= 3) break;
+            tried++;
+            if (OutOfView(p.Proof) == 0)
+            {
+                fallback = p;
+                break;
+            }
+            if (fallback == null || OutOfView(p.Proof) < OutOfView(fallback.Proof)) fallback = p;
         }
-        if (best != null) best.Proof.Human = MeasureHuman(best.Record, number, options.HumanAttempts);
-        return best;
+        if (fallback != null) fallback.Proof.Human = MeasureHuman(fallback.Record, number, options.HumanAttempts);
+        return fallback;
     }
+
+    /// <summary>How much farther from the curve a candidate may be and still be taken for a better framed proof.</summary>
+    const float FramingSlack = 0.1f;
 
     /// <summary>The candidates of a position, nearest the ladder's human curve first, each with its quick human figure.</summary>
     public static List<(GeneratedLevel Level, HumanFigure Human)> Ranked(int number, LadderOptions options)
@@ -179,15 +192,25 @@ public static class LevelLadder
         int generatorNumber = 0, int generatorSeed = 0, List<string>? blocks = null)
     {
         var clock = Stopwatch.StartNew();
-        // A person's way through first: the planner's steady player plays the level as it was laid out for.
-        TouchSchedule? found = null;
-        HumanAttempt steady = HumanPlayer.Play(record, SwingCoursePlanner.Steady, 1);
-        if (steady.Finished) found = steady.Holds;
+        // A person's way through first: the planner's steady player plays the level as it was laid out for, then
+        // players who let go a little earlier or later; the first whose run keeps every hanger in view is taken.
+        TouchSchedule? schedule = null;
+        AutoplayRun? run = null;
+        int outOfView = int.MaxValue;
+        foreach (float angle in SteadyAngles)
+        {
+            HumanPlayerModel player = SwingCoursePlanner.Steady with { ReleaseAngleMin = angle, ReleaseAngleMax = angle };
+            HumanAttempt attempt = HumanPlayer.Play(record, player, 1);
+            if (!attempt.Finished) continue;
+            (TouchSchedule s, AutoplayRun r, int o) = Framed(record, attempt.Holds);
+            if (o < outOfView) (schedule, run, outOfView) = (s, r, o);
+            if (outOfView == 0) break;
+        }
         // Else the autoplayer's search, from strict to lenient: wide grab windows and short holds first, as they
         // forgive a player's timing.
         foreach ((int window, int hold) in new[] { (12, 90), (12, 150), (8, 150), (5, 150) })
         {
-            if (found != null) break;
+            if (schedule != null) break;
             var search = new AutoplaySearch(record, new AutoplaySearchOptions
             {
                 MinPressWindow = window,
@@ -195,22 +218,9 @@ public static class LevelLadder
                 MaxSteps = MaxSteps,
                 TimeLimitSeconds = options.SearchSeconds,
             });
-            found = search.Solve()?.Schedule;
+            if (search.Solve()?.Schedule is TouchSchedule found) (schedule, run, outOfView) = Framed(record, found);
         }
-        if (found == null) return null;
-        // Re-timed to the middle of its winning windows, unless that loses the finish or the camera's framing.
-        TouchSchedule schedule = found;
-        var run = new AutoplayRun(record, trace: true);
-        run.Play(found, MaxSteps);
-        if (run.Outcome != AutoplayOutcome.Finished) return null;
-        TouchSchedule centred = ScheduleRobustness.Center(record, found, MaxSteps);
-        var centredRun = new AutoplayRun(record, trace: true);
-        if (centredRun.Play(centred, MaxSteps) == AutoplayOutcome.Finished && OutOfView(record, centredRun.Trace!, centred) <= OutOfView(record, run.Trace!, found))
-        {
-            schedule = centred;
-            run = centredRun;
-        }
-        var hangers = HangerPositions(record);
+        if (schedule == null || run == null || run.Outcome != AutoplayOutcome.Finished) return null;
         var proof = new LevelProof
         {
             Level = file,
@@ -227,6 +237,29 @@ public static class LevelLadder
         proof.Timing = ScheduleRobustness.Measure(record, schedule, MaxSteps, samples, TimingSeed(proof));
         options.Log?.Invoke($"{file}: proven in {clock.Elapsed.TotalSeconds:0.0} s");
         return new ProvenLevel { Record = record, Json = json, Proof = proof, Trace = run.Trace };
+    }
+
+    /// <summary>The steady player's release angles tried for a proof, degrees: the planner's first.</summary>
+    static readonly float[] SteadyAngles = { 40f, 36f, 44f, 33f, 47f };
+
+    /// <summary>
+    /// A winning schedule re-timed to the middle of its winning windows, unless that loses the finish or the
+    /// camera's framing; with its run and its grabs and releases out of view. A schedule that does not win comes
+    /// back with a run that did not finish.
+    /// </summary>
+    static (TouchSchedule Schedule, AutoplayRun Run, int OutOfView) Framed(LevelRecord record, TouchSchedule found)
+    {
+        var run = new AutoplayRun(record, trace: true);
+        if (run.Play(found, MaxSteps) != AutoplayOutcome.Finished) return (found, run, int.MaxValue);
+        int outOfView = OutOfView(record, run.Trace!, found);
+        TouchSchedule centred = ScheduleRobustness.Center(record, found, MaxSteps);
+        var centredRun = new AutoplayRun(record, trace: true);
+        if (centredRun.Play(centred, MaxSteps) == AutoplayOutcome.Finished)
+        {
+            int o = OutOfView(record, centredRun.Trace!, centred);
+            if (o <= outOfView) return (centred, centredRun, o);
+        }
+        return (found, run, outOfView);
     }
 
     /// <summary>Grabs and releases of a run with the marked or the next hanger out of view, in both orientations.</summary>

@@ -486,7 +486,7 @@ public sealed class SwingCoursePlanner
     readonly List<Box> _Solids = new();
 
     /// <summary>The top of the hero's collider above its pivot, m.</summary>
-    static float HeroTop => (0.1f + 0.85f) * HeroSize.Scale;
+    static float HeroTop => (0.1f + 0.85f) * HeroSize.BodyScale;
 
     bool HitsSolid(Vector2 p)
     {

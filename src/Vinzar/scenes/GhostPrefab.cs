@@ -28,7 +28,7 @@ public static class GhostPrefab
 
         var unit = new SceneObject("UnitTM", obj.Transform);
         // As big as the player's hero, whose model the copy is.
-        unit.Transform.LocalScale = new Vector3(HeroSize.Scale);
+        unit.Transform.LocalScale = new Vector3(HeroSize.ModelScale);
         var hand = new SceneObject("HandTM", unit.Transform);
         hand.Transform.LocalPosition = HandPoint;
 

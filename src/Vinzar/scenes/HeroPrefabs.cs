@@ -38,12 +38,13 @@ public static class HeroPrefabs
             CollisionDetection = CollisionDetectionMode.Continuous,
             Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY,
         });
-        const float s = HeroSize.Scale;
+        const float s = HeroSize.BodyScale;
         root.AddComponent(new CapsuleCollider { Radius = ColliderRadius * s, Height = ColliderHeight * s, Direction = 1, Center = ColliderCenter * s });
         root.AddComponent(new BlobShadow { Radius = 0.55f * s, Offset = new Vector3(0f, -0.75f * s, 0f), FadeHeight = 12f });
 
         HeroModel model = HeroModel.Build(type, root.Transform);
-        model.Unit.LocalScale = new Vector3(s, s, s);
+        model.Unit.LocalScale = new Vector3(HeroSize.ModelScale);
+        model.Root.LocalPosition += new Vector3(0f, HeroSize.ModelLift, 0f);
 
         var rope = new SceneObject("RopeTM", root.Transform) { Layer = LayerType.Hero };
         rope.Transform.LocalScale = new Vector3(1f, RopeThickness, RopeThickness);
