@@ -31,15 +31,16 @@ public static class LevelsCommand
         var samples = new Option<int>("--samples") { Description = "Mistimed replays behind each timing figure.", DefaultValueFactory = _ => new LadderOptions().Samples };
         var count = new Option<int>("--count") { Description = "Ladder size.", DefaultValueFactory = _ => LevelGenerator.LadderSize };
         var measure = new Option<bool>("--measure") { Description = "Only measure the stored schedules again and update the proofs' figures (no search)." };
+        var explain = new Option<bool>("--explain") { Description = "With --draft: print every step of a layout that was given up." };
         var draft = new Option<bool>("--draft") { Description = "Only generate the levels and pick each position's seed by the human player model; no schedule search and no proofs (to try out the generator: levels verify fails on them)." };
         var child = new Option<bool>("--child") { Hidden = true };
         var generate = new Command("generate", "Rebuild the default ladder from its seeds: generate each level, find and prove its schedule, measure it, and write the level files, proofs and index to the content folder.")
         {
-            content, levels, jobs, fresh, measure, draft, candidates, samples, count, child,
+            content, levels, jobs, fresh, measure, draft, explain, candidates, samples, count, child,
         };
         generate.SetAction(parse => Generate(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(count),
             parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(draft), parse.GetValue(child),
-            new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples) }));
+            new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples), Explain = parse.GetValue(explain) }));
 
         var output = new Option<string>("--out") { Description = "Folder for the pictures.", DefaultValueFactory = _ => "previews", HelpName = "DIR" };
         var scale = new Option<float>("--scale") { Description = "Pixels per metre.", DefaultValueFactory = _ => 8f };
@@ -201,6 +202,7 @@ public static class LevelsCommand
                 if (fresh) args.Add("--fresh");
                 if (measure) args.Add("--measure");
                 if (draft) args.Add("--draft");
+                if (options.Explain) args.Add("--explain");
                 var sb = new StringBuilder();
                 Process p = ChildProcess.Start(args, sb);
                 running.Add((n, p, sb));
@@ -264,7 +266,7 @@ public static class LevelsCommand
     /// <summary>Generates one position's candidates, writes the one nearest the human curve (no proof); returns a line for the log.</summary>
     static string? DraftOne(string root, int n, LadderOptions options)
     {
-        var ranked = LevelLadder.Ranked(n, options with { Log = line => Console.WriteLine("  " + line), Explain = Environment.GetEnvironmentVariable("VINZAR_EXPLAIN") == "1" });
+        var ranked = LevelLadder.Ranked(n, options with { Log = line => Console.WriteLine("  " + line) });
         if (ranked.Count == 0) return null;
         (GeneratedLevel g, HumanFigure h) = ranked[0];
         string file = LevelGenerator.FileName(n);

@@ -206,11 +206,11 @@ public static class LevelLadder
             if (o < outOfView) (schedule, run, outOfView) = (s, r, o);
             if (outOfView == 0) break;
         }
-        // Else the autoplayer's search, from strict to lenient: wide grab windows and short holds first, as they
-        // forgive a player's timing.
+        // Else (or while a hanger is still out of view) the autoplayer's search, from strict to lenient: wide grab
+        // windows and short holds first, as they forgive a player's timing.
         foreach ((int window, int hold) in new[] { (12, 90), (12, 150), (8, 150), (5, 150) })
         {
-            if (schedule != null) break;
+            if (outOfView == 0) break;
             var search = new AutoplaySearch(record, new AutoplaySearchOptions
             {
                 MinPressWindow = window,
@@ -218,7 +218,9 @@ public static class LevelLadder
                 MaxSteps = MaxSteps,
                 TimeLimitSeconds = options.SearchSeconds,
             });
-            if (search.Solve()?.Schedule is TouchSchedule found) (schedule, run, outOfView) = Framed(record, found);
+            if (search.Solve()?.Schedule is not TouchSchedule found) continue;
+            (TouchSchedule s, AutoplayRun r, int o) = Framed(record, found);
+            if (o < outOfView) (schedule, run, outOfView) = (s, r, o);
         }
         if (schedule == null || run == null || run.Outcome != AutoplayOutcome.Finished) return null;
         var proof = new LevelProof
@@ -240,7 +242,7 @@ public static class LevelLadder
     }
 
     /// <summary>The steady player's release angles tried for a proof, degrees: the planner's first.</summary>
-    static readonly float[] SteadyAngles = { 40f, 36f, 44f, 33f, 47f };
+    static readonly float[] SteadyAngles = { 40f, 36f, 44f, 33f, 47f, 38f, 42f, 30f, 50f };
 
     /// <summary>
     /// A winning schedule re-timed to the middle of its winning windows, unless that loses the finish or the
