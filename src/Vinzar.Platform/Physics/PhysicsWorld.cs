@@ -83,6 +83,9 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
 
     public DynamicTree Tree => _World.DynamicTree;
 
+    /// <summary>The library's world itself (for benchmarks that copy it).</summary>
+    internal World Library => _World;
+
     /// <summary>Bodies in the world (for tools and tests).</summary>
     public int BodyCount => _Bodies.Count;
 
