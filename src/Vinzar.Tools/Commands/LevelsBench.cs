@@ -46,6 +46,7 @@ public static class LevelsBench
         Console.WriteLine($"Autoplayer: {replays} level replays, {steps} physics steps ({play:0} s of play) in {elapsed:0.00} s on one core: {play / elapsed:0} x real time ({elapsed * 1e6 / steps:0.0} µs per step, level building included).");
 
         BareWorldComparison.Print(work, seconds);
+        ReuseComparison.Print(work, seconds);
 
         double verify = LevelVerifier.TimeVerifyAll(root, out List<LevelCheck> checks);
         Console.WriteLine($"Whole set: levels verify of {checks.Count} levels took {verify:0.0} s ({checks.Count(c => c.Passed)} finished).");

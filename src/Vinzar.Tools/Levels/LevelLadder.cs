@@ -102,7 +102,7 @@ public static class LevelLadder
     /// <summary>Measures a proof's stored schedule again (after a change to the hero, the physics or the figure) and updates its figures.</summary>
     public static void Remeasure(LevelRecord record, LevelProof proof, int samples)
     {
-        var run = new AutoplayRun(record, trace: true);
+        var run = AutoplayRun.Start(record, trace: true);
         if (run.Play(proof.Schedule, MaxSteps) == AutoplayOutcome.Finished)
         {
             var hangers = HangerPositions(record);
@@ -148,11 +148,11 @@ public static class LevelLadder
         }
         if (solution == null) return null;
         TouchSchedule schedule = ScheduleRobustness.Center(record, solution.Schedule, MaxSteps);
-        var run = new AutoplayRun(record, trace: true);
+        var run = AutoplayRun.Start(record, trace: true);
         if (run.Play(schedule, MaxSteps) != AutoplayOutcome.Finished)
         {
             schedule = solution.Schedule;
-            run = new AutoplayRun(record, trace: true);
+            run = AutoplayRun.Start(record, trace: true);
             if (run.Play(schedule, MaxSteps) != AutoplayOutcome.Finished) return null;
         }
         var hangers = HangerPositions(record);
@@ -169,9 +169,11 @@ public static class LevelLadder
             Portrait = CameraFraming.Check(DeviceOrientationType.Portrait, run.Trace!, hangers, schedule, record.Start),
             Landscape = CameraFraming.Check(DeviceOrientationType.Landscape, run.Trace!, hangers, schedule, record.Start),
         };
+        // Taken before the mistimed replays, which play on the same built level and so on the same run.
+        List<TraceSample> trace = run.Trace!;
         proof.Timing = ScheduleRobustness.Measure(record, schedule, MaxSteps, samples, TimingSeed(proof));
         options.Log?.Invoke($"{file}: proven in {clock.Elapsed.TotalSeconds:0.0} s");
-        return new ProvenLevel { Record = record, Json = json, Proof = proof, Trace = run.Trace };
+        return new ProvenLevel { Record = record, Json = json, Proof = proof, Trace = trace };
     }
 
     public static List<Vector3> HangerPositions(LevelRecord record)

@@ -78,7 +78,7 @@ public static class LevelVerifier
     /// <summary>Replays <paramref name="schedule"/> on <paramref name="record"/> and notes how it went.</summary>
     public static void Replay(LevelCheck check, LevelRecord record, TouchSchedule schedule, bool keepTrace)
     {
-        var run = new AutoplayRun(record, trace: true);
+        var run = AutoplayRun.Start(record, trace: true);
         check.Outcome = run.Play(schedule, LevelLadder.MaxSteps);
         check.FinishTime = TouchSchedule.ToSeconds(run.EndStep);
         if (check.Outcome != AutoplayOutcome.Finished)
