@@ -13,6 +13,7 @@ public static class LevelsBench
     public static int Run(string root, float seconds)
     {
         Log.ToConsole = false;
+        ToolJitProfile.Start("bench");
         if (seconds <= 0f) seconds = 5f;
         PinToOneCore();
         var errors = new List<string>();

@@ -116,6 +116,7 @@ public static class LevelsCommand
     {
         Log.ToConsole = false;
         if (child) return VerifyWorkers.Serve(root);
+        ToolJitProfile.Start("verify");
         if (jobs < 1) return Fail("--jobs must be 1 or more.");
         var clock = Stopwatch.StartNew();
         var errors = new List<string>();
@@ -180,6 +181,7 @@ public static class LevelsCommand
     static int Generate(string root, HashSet<int>? only, int count, int jobs, bool fresh, bool measure, bool child, LadderOptions options)
     {
         Log.ToConsole = false;
+        if (!child) ToolJitProfile.Start("generate");
         if (count < 1 || count > 999) return Fail("--count must be 1…999.");
         var positions = new List<int>();
         for (int n = 1; n <= count; n++)
@@ -338,6 +340,7 @@ public static class LevelsCommand
     static int Preview(string root, HashSet<int>? only, string outDir, float scale, bool withPath)
     {
         Log.ToConsole = false;
+        ToolJitProfile.Start("preview");
         if (scale <= 0f || scale > 64f) return Fail("--scale must be above 0 and at most 64 pixels per metre.");
         Directory.CreateDirectory(outDir);
         var checks = LevelVerifier.VerifyAll(root, null, only, keepTraces: withPath);
@@ -375,6 +378,7 @@ public static class LevelsCommand
 
     static int Table(string root, bool each)
     {
+        ToolJitProfile.Start("table");
         var errors = new List<string>();
         List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
         var proofs = new List<LevelProof?>();
