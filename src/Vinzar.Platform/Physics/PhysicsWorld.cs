@@ -451,6 +451,25 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         Attach(c, ResolveOwner(c));
     }
 
+    /// <summary>
+    /// Where a collider's centre and axes sit in its owner body's frame, from the local transforms between the two.
+    /// Going through world space instead would round differently wherever the owner happens to stand when it goes
+    /// live (a hero switched on at the menu's showcase rather than at the origin), and a body's mass and shapes
+    /// must not depend on that.
+    /// </summary>
+    static void OffsetInOwner(Transform t, Vector3 center, Transform owner, out Vector3 offset, out Quaternion relative)
+    {
+        Vector3 p = center;
+        relative = Quaternion.Identity;
+        for (Transform? x = t; x != null && x != owner; x = x.Parent)
+        {
+            p = Vector3.Transform(p * x.LocalScale, x.LocalRotation) + x.LocalPosition;
+            relative = x.LocalRotation * relative;
+        }
+        offset = p * owner.LossyScale;
+        if (t != owner) relative = Quaternion.Normalize(relative);
+    }
+
     void Attach(Collider c, Rigidbody? owner)
     {
         Transform t = c.Transform;
@@ -461,9 +480,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         if (owner != null)
         {
             Transform ot = owner.Transform;
-            Quaternion toOwner = Quaternion.Conjugate(ot.Rotation);
-            Vector3 offset = Vector3.Transform(t.TransformPoint(c.Center) - ot.Position, toOwner);
-            Quaternion relative = t == ot ? Quaternion.Identity : Quaternion.Normalize(toOwner * t.Rotation);
+            OffsetInOwner(t, c.Center, ot, out Vector3 offset, out Quaternion relative);
             JVector translation = offset - owner.ComOffset;
             JMatrix rotation = JMatrix.CreateFromQuaternion(relative * axis);
             shape = new ColliderShape(c, primitive, translation, rotation, offset, layer, c.IsTrigger);

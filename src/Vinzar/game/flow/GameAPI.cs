@@ -192,8 +192,11 @@ public sealed class GameAPI : Component
             if (levelType == LevelType.Race && Level != null && Level.RaceRecord != null) DemoHero?.BeginPlay(Level.RaceRecord);
         }
 
-        Level?.BeginPlay();
+        // The hero's body goes live before the level's parts, as in the level tools' fresh build: the physics
+        // orders the two sides of every contact by when their shapes were made, and a proof's path holds to the
+        // last bit only with the same sides.
         Hero?.BeginPlay();
+        Level?.BeginPlay();
         if (Camera != null)
         {
             Camera.LevelType = levelType;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brellic;
 using Vinzar.Platform.Input;
+using Vinzar.Platform.Physics;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
@@ -56,7 +57,7 @@ public sealed class ProofPlayer : Component
 
     // Proven schedules of the default ladder, by position.
     readonly List<TouchSchedule?> _Schedules = new();
-    readonly Dictionary<LevelAPI, List<(Transform Part, System.Numerics.Quaternion Rotation)>> _Turners = new();
+    readonly Dictionary<LevelAPI, List<RotatorA>> _Turners = new();
     float _MenuTime;
     bool _Ready;
     LevelAPI? _Level;
@@ -144,26 +145,27 @@ public sealed class ProofPlayer : Component
         PutBackMovingParts(level);
     }
 
-    /// <summary>Movers, hangers and pads back to their start; rotating bars back to the turn they had when first seen.</summary>
+    /// <summary>Movers, hangers and pads back to their start, and rotating bars back to the turn they were built with.</summary>
     void PutBackMovingParts(LevelAPI level)
     {
         level.Reset();
-        if (!_Turners.TryGetValue(level, out var turners))
+        if (!_Turners.TryGetValue(level, out List<RotatorA>? turners))
         {
-            turners = new List<(Transform, System.Numerics.Quaternion)>();
-            var found = new List<RotatorA>();
-            level.SceneObject.GetComponentsInChildren(found);
-            foreach (RotatorA r in found) turners.Add((r.Transform, r.Transform.LocalRotation));
+            turners = new List<RotatorA>();
+            level.SceneObject.GetComponentsInChildren(turners);
             _Turners[level] = turners;
-            return;
         }
-        foreach ((Transform part, System.Numerics.Quaternion rotation) in turners)
+        foreach (RotatorA turner in turners)
         {
-            var body = part.SceneObject.GetComponent<Vinzar.Platform.Physics.Rigidbody>();
-            Vinzar.Platform.Physics.RigidbodyInterpolation mode = body?.Interpolation ?? default;
-            if (body != null) body.Interpolation = Vinzar.Platform.Physics.RigidbodyInterpolation.None;
-            part.LocalRotation = rotation;
-            if (body != null) body.Interpolation = mode;
+            Rigidbody? body = turner.GetComponent<Rigidbody>();
+            if (body == null) continue;
+            Transform? parent = turner.Transform.Parent;
+            Quaternion start = parent != null ? parent.Rotation * turner.StartRotation : turner.StartRotation;
+            // A teleport of the body itself: the turner's next move starts from the body's pose, not the object's.
+            RigidbodyInterpolation interpolation = body.Interpolation;
+            body.Interpolation = RigidbodyInterpolation.None;
+            body.Teleport(body.Position, start);
+            body.Interpolation = interpolation;
         }
     }
 
