@@ -41,6 +41,25 @@ public class DesktopCommandLineTests
     }
 
     [Fact]
+    public void AGameRunInstallsTheOutsideServicesInTheDataFolder()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "vinzar-services-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The game plays itself into its first level: the level start is reported to analytics, and written.
+            var (code, _, stderr) = DesktopProcess.Run($"--headless --autoplay --frames 300 --data-dir \"{data}\"");
+            Assert.True(code == 0, stderr);
+            string events = Path.Combine(data, "analytics", "events.jsonl");
+            Assert.True(File.Exists(events), "no analytics were written to the data folder");
+            Assert.Contains("\"name\":\"start_land_default\"", File.ReadAllText(events));
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void WriteSoundsPutsEverySoundInTheFolderAsWav()
     {
         string folder = Path.Combine(Path.GetTempPath(), "vinzar-sounds-" + Guid.NewGuid().ToString("N"));

@@ -9,7 +9,8 @@ namespace Vinzar.Tools;
 /// <summary>
 /// <c>levels</c>: the content tools on the command line. <c>verify</c> checks every shipped default level and
 /// replays its proof; <c>generate</c> rebuilds the ladder from its seeds (or searches new ones); <c>preview</c>
-/// draws side views; <c>table</c> prints the ladder's figures; <c>bench</c> measures the autoplayer.
+/// draws side views; <c>table</c> prints the ladder's figures; <c>bench</c> measures the autoplayer; <c>record</c>
+/// makes race ghosts (<see cref="LevelsRecordCommand"/>).
 /// </summary>
 public static class LevelsCommand
 {
@@ -63,7 +64,9 @@ public static class LevelsCommand
         };
         bench.SetAction(parse => LevelsBench.Run(Root(parse.GetValue(content)), parse.GetValue(seconds)));
 
-        return new Command("levels", "Level content tools: verify, generate, preview, table, bench.") { verify, generate, preview, table, bench };
+        Command record = LevelsRecordCommand.Create(content, levels, Root);
+
+        return new Command("levels", "Level content tools: verify, generate, preview, table, bench, record.") { verify, generate, preview, table, bench, record };
     }
 
     static int[] ParsePositions(System.CommandLine.Parsing.ArgumentResult result)
@@ -96,12 +99,15 @@ public static class LevelsCommand
     {
         if (given != null)
         {
+            if (string.IsNullOrWhiteSpace(given)) throw new CommandLineException("--content needs a folder; an empty name names none.");
             string full = Path.GetFullPath(given);
+            if (!File.Exists(Path.Combine(full, "levels", LevelLibrary.IndexFileName)))
+                throw new CommandLineException($"--content {full}: no levels/{LevelLibrary.IndexFileName} in it, so it is not a content folder.");
             LevelLibrary.ContentRootOverride = full;
             return full;
         }
-        return LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException(
-            $"no content folder with levels/{LevelLibrary.IndexFileName} found above {AppContext.BaseDirectory}; give --content DIR");
+        return LevelLibrary.FindContentRoot() ?? throw new CommandLineException(
+            $"No content folder with levels/{LevelLibrary.IndexFileName} found in {AppContext.BaseDirectory} or above it; give --content DIR.");
     }
 
     // ---- verify ----
@@ -129,7 +135,20 @@ public static class LevelsCommand
             Console.Error.WriteLine("No levels to verify.");
             return 1;
         }
-        return failed == 0 ? 0 : 1;
+        int racesFailed = VerifyRaces(checks);
+        return failed == 0 && racesFailed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The race levels among the checked ones: a summary line, and each failure; returns the failures.</summary>
+    static int VerifyRaces(List<LevelCheck> checks)
+    {
+        List<RaceCheck> races = RaceVerifier.Verify(checks);
+        foreach (RaceCheck race in races)
+            foreach (string p in race.Problems) Console.WriteLine("    " + p);
+        int failed = races.Count(r => !r.Passed);
+        string leads = races.Count == 0 ? "" : $"; the proofs lead by {races.Min(r => r.Lead):0.00}…{races.Max(r => r.Lead):0.00} s";
+        Console.WriteLine($"Race: {races.Count} of {checks.Count} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}.");
+        return failed;
     }
 
     // ---- generate ----
@@ -214,10 +233,27 @@ public static class LevelsCommand
         proven ??= LevelLadder.Make(n, options);
         if (proven == null) return null;
         string levelsDir = Path.Combine(root, "levels");
-        WriteText(Path.Combine(levelsDir, file), proven.Json);
+        string json = KeepGhost(Path.Combine(levelsDir, file), proven.Json, out string ghostNote);
+        WriteText(Path.Combine(levelsDir, file), json);
         WriteText(Path.Combine(levelsDir, LevelProof.FolderName, LevelProof.FileNameFor(file)), proven.Proof.ToJson());
         LevelProof p = proven.Proof;
-        return $"{file}: {p.Length:0} m, {p.Schedule.Count} holds, {p.Timing.Share:P0} of mistimed replays finish (seed {p.GeneratorSeed})";
+        return $"{file}: {p.Length:0} m, {p.Schedule.Count} holds, {p.Timing.Share:P0} of mistimed replays finish (seed {p.GeneratorSeed}){ghostNote}";
+    }
+
+    /// <summary>
+    /// The regenerated level's text, still naming the race ghost the old file named when the level is the same one
+    /// (a rebuild from its seed); a ghost of a level that changed would run through walls, so it is let go.
+    /// </summary>
+    static string KeepGhost(string path, string json, out string note)
+    {
+        note = "";
+        if (!File.Exists(path)) return json;
+        string old = File.ReadAllText(path);
+        string? record = LevelFile.Parse(path, old, LevelType.Default, new List<string>())?.RecordFile;
+        if (record == null) return json;
+        if (LevelProof.HashOf(old) == LevelProof.HashOf(json)) return RecordAttachment.WithRecord(json, record) ?? json;
+        note = $"; its ghost {record} no longer fits and was let go (`levels record` makes a new one)";
+        return json;
     }
 
     /// <summary>Measures one position's stored schedule again and rewrites its proof; returns a line for the log, or null.</summary>

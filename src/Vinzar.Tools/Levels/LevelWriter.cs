@@ -56,12 +56,14 @@ public static class LevelWriter
                 Opt(sb, "markMinScale", o.MarkMinScale, defaults.MarkMinScale);
                 Opt(sb, "markMaxScale", o.MarkMaxScale, defaults.MarkMaxScale);
                 Opt(sb, "markScaleTime", o.MarkScaleTime, defaults.MarkScaleTime);
+                BodyParts(sb, o);
                 break;
             case LevelObjectKind.Trampoline:
                 if (o.Size != LevelFile.DefaultTrampolineSize) sb.Append(", \"size\": ").Append(Vec(o.Size));
                 Opt(sb, "spring", o.Spring, LevelFile.DefaultTrampolineSpring);
                 Opt(sb, "damper", o.Damper, LevelFile.DefaultTrampolineDamper);
                 Colour(sb, o.Color);
+                BodyParts(sb, o);
                 break;
             case LevelObjectKind.Water:
                 sb.Append(", \"size\": ").Append(Vec(o.Size));
@@ -76,10 +78,59 @@ public static class LevelWriter
                     if (o.Mover.RelativePosition != 0f) sb.Append(", \"relativePosition\": ").Append(Num(o.Mover.RelativePosition));
                     sb.Append(" }");
                 }
-                if (o.Rotator != null) sb.Append(", \"rotator\": { \"speed\": ").Append(Num(o.Rotator.Speed)).Append(" }");
+                if (o.Rotator != null)
+                {
+                    sb.Append(", \"rotator\": { \"speed\": ").Append(Num(o.Rotator.Speed));
+                    Axis(sb, o.Rotator.Axis);
+                    sb.Append(" }");
+                }
+                SolidParts(sb, o);
                 break;
         }
+        if (o.Id != null) sb.Append(", \"id\": ").Append(Quote(o.Id));
         sb.Append(" }");
+    }
+
+    static void SolidParts(StringBuilder sb, LevelObjectRecord o)
+    {
+        if (o.StepRotator is { } step)
+        {
+            var d = new StepRotatorRecord();
+            sb.Append(", \"stepRotator\": { \"angle\": ").Append(Num(step.Angle));
+            Axis(sb, step.Axis);
+            Opt(sb, "rotationTime", step.RotationTime, d.RotationTime);
+            Opt(sb, "delay", step.Delay, d.Delay);
+            Opt(sb, "startDelay", step.StartDelay, d.StartDelay);
+            if (step.Direction != d.Direction)
+                sb.Append(", \"direction\": \"").Append(char.ToLowerInvariant(step.Direction.ToString()[0])).Append(step.Direction.ToString()[1..]).Append('"');
+            if (step.Seed != d.Seed) sb.Append(", \"seed\": ").Append(step.Seed.ToString(CultureInfo.InvariantCulture));
+            sb.Append(" }");
+        }
+        if (o.CombinedRotator is { } combined)
+        {
+            sb.Append(", \"combinedRotator\": { \"hz\": ").Append(Num(combined.Hz));
+            if (combined.EndOffset != Vector3.Zero) sb.Append(", \"endOffset\": ").Append(Vec(combined.EndOffset));
+            if (combined.AngularSpeed != Vector3.Zero) sb.Append(", \"angularSpeed\": ").Append(Vec(combined.AngularSpeed));
+            sb.Append(" }");
+        }
+        if (o.Propeller is { } propeller)
+        {
+            sb.Append(", \"propeller\": { \"speed\": ").Append(Num(propeller.Speed));
+            Axis(sb, propeller.Axis);
+            sb.Append(" }");
+        }
+        if (o.AttachTo != null) sb.Append(", \"attachTo\": ").Append(Quote(o.AttachTo));
+    }
+
+    static void BodyParts(StringBuilder sb, LevelObjectRecord o)
+    {
+        if (o.VelocityLimit is float limit) sb.Append(", \"velocityLimit\": ").Append(Num(limit));
+        if (o.CenterOfMass is { } offset) sb.Append(", \"centerOfMass\": ").Append(Vec(offset));
+    }
+
+    static void Axis(StringBuilder sb, Brellic.AxisType axis)
+    {
+        if (axis != Brellic.AxisType.Z) sb.Append(", \"axis\": \"").Append(axis.ToString().ToLowerInvariant()).Append('"');
     }
 
     /// <summary>The file's name for a kind: the enum name in lower case ("hanger", "trampoline", ...).</summary>

@@ -42,7 +42,7 @@ public static class GameScene
             hero.SceneObject.SetActive(false);
             heroes[i] = hero;
         }
-        DemoHero ghost = BuildGhost();
+        DemoHero ghost = GhostPrefab.Build();
         BuildServices();
         Transform previewHero = BuildPreview(camera, out SceneObject preview);
         SceneObject[] canvases = UiPrefabs.BuildCanvases();
@@ -180,17 +180,6 @@ public static class GameScene
         Part(obj.Transform, "Head", Mesh.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.6f, 0.6f, 0.6f), white);
         obj.AddComponent(new Enemy());
         return obj;
-    }
-
-    // ---- the race ghost ----
-
-    static DemoHero BuildGhost()
-    {
-        var obj = new SceneObject("DemoHero");
-        obj.SetActive(false);
-        var body = new Material("Ghost", new Color(0.75f, 0.9f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.3f, 0.4f) };
-        Part(obj.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.9f, 0.9f), body);
-        return obj.AddComponent(new DemoHero());
     }
 
     // ---- effects ----

@@ -11,7 +11,7 @@ public sealed class AutoplayRunTests
         new(holds.Select(h => new TouchHold(h.Press, h.Release)));
 
     [Fact]
-    public void A_swing_released_on_the_way_up_finishes_and_no_press_drowns()
+    public void ASwingReleasedOnTheWayUpFinishesAndNoPressDrowns()
     {
         EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
@@ -30,7 +30,7 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
-    public void The_same_presses_give_the_same_run_step_for_step()
+    public void TheSamePressesGiveTheSameRunStepForStep()
     {
         EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
@@ -49,7 +49,7 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
-    public void A_press_goes_through_the_touch_surface_and_grabs_exactly_when_the_level_offers_a_hanger()
+    public void APressGoesThroughTheTouchSurfaceAndGrabsExactlyWhenTheLevelOffersAHanger()
     {
         EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
@@ -69,7 +69,7 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
-    public void Nothing_in_reach_means_a_press_grabs_nothing()
+    public void NothingInReachMeansAPressGrabsNothing()
     {
         EngineRuntime.Reset();
         string far = ToolLevels.OneSwing.Replace("[6, 16, 0]", "[40, 16, 0]");
@@ -80,7 +80,7 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
-    public void A_hero_that_leaves_the_course_has_fallen()
+    public void AHeroThatLeavesTheCourseHasFallen()
     {
         EngineRuntime.Reset();
         // No water: the hero falls past everything.
@@ -94,7 +94,7 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
-    public void A_hero_resting_alive_runs_out_of_steps()
+    public void AHeroRestingAliveRunsOutOfSteps()
     {
         EngineRuntime.Reset();
         // A floor under the start: the hero lands and stands.
@@ -106,7 +106,7 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
-    public void The_hanger_order_of_the_level_is_the_order_of_the_file()
+    public void TheHangerOrderOfTheLevelIsTheOrderOfTheFile()
     {
         EngineRuntime.Reset();
         LevelRecord level = LevelGenerator.Generate(30, LevelGenerator.SeedOf(30)).Record;
@@ -118,7 +118,7 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
-    public void A_rotating_bar_of_a_level_file_turns_at_its_speed_on_a_kinematic_body()
+    public void ARotatingBarOfALevelFileTurnsAtItsSpeedOnAKinematicBody()
     {
         EngineRuntime.Reset();
         var run = new AutoplayRun(ToolLevels.Read(ToolLevels.Bar));

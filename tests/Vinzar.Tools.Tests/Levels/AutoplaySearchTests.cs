@@ -6,7 +6,7 @@ namespace Vinzar.Tools.Tests.Levels;
 public sealed class AutoplaySearchTests
 {
     [Fact]
-    public void The_search_finds_a_schedule_that_replays_to_the_finish_with_room_either_side()
+    public void TheSearchFindsAScheduleThatReplaysToTheFinishWithRoomEitherSide()
     {
         EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
@@ -25,7 +25,7 @@ public sealed class AutoplaySearchTests
     }
 
     [Fact]
-    public void A_level_no_swing_can_finish_gives_no_schedule()
+    public void ALevelNoSwingCanFinishGivesNoSchedule()
     {
         EngineRuntime.Reset();
         var search = new AutoplaySearch(ToolLevels.Read(ToolLevels.TooFar), new AutoplaySearchOptions { MaxHolds = 4 });
@@ -34,7 +34,7 @@ public sealed class AutoplaySearchTests
     }
 
     [Fact]
-    public void Centring_keeps_a_winning_schedule_winning_and_moves_it_off_the_edge_of_its_window()
+    public void CentringKeepsAWinningScheduleWinningAndMovesItOffTheEdgeOfItsWindow()
     {
         EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);

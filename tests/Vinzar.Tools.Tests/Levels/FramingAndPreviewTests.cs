@@ -17,7 +17,7 @@ public sealed class FramingAndPreviewTests
     [Theory]
     [InlineData(DeviceOrientationType.Portrait)]
     [InlineData(DeviceOrientationType.Landscape)]
-    public void The_camera_keeps_a_hero_along_the_track_in_view_and_loses_one_that_flies_off(DeviceOrientationType o)
+    public void TheCameraKeepsAHeroAlongTheTrackInViewAndLosesOneThatFliesOff(DeviceOrientationType o)
     {
         var start = new Vector3(0f, 12f, 0f);
         var along = Path(i => new Vector3(i * 0.2f, 12f, 0f), 300);
@@ -33,7 +33,7 @@ public sealed class FramingAndPreviewTests
     }
 
     [Fact]
-    public void A_hanger_behind_the_camera_view_at_the_press_is_counted()
+    public void AHangerBehindTheCameraViewAtThePressIsCounted()
     {
         var start = new Vector3(0f, 12f, 0f);
         var still = Path(_ => start, 50);
@@ -46,7 +46,7 @@ public sealed class FramingAndPreviewTests
     }
 
     [Fact]
-    public void A_preview_shows_the_whole_track_with_water_below_and_the_path_when_given()
+    public void APreviewShowsTheWholeTrackWithWaterBelowAndThePathWhenGiven()
     {
         EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);

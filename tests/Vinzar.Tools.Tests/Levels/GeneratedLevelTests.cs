@@ -14,7 +14,7 @@ public sealed class GeneratedLevelTests
     }
 
     [Fact]
-    public void The_same_position_and_seed_give_the_same_file_and_another_seed_another()
+    public void TheSamePositionAndSeedGiveTheSameFileAndAnotherSeedAnother()
     {
         string a = LevelWriter.ToJson(LevelGenerator.Generate(40, 123).Record);
         string b = LevelWriter.ToJson(LevelGenerator.Generate(40, 123).Record);
@@ -28,7 +28,7 @@ public sealed class GeneratedLevelTests
     [InlineData(37)]
     [InlineData(64)]
     [InlineData(100)]
-    public void A_written_level_reads_back_to_the_record_it_was_written_from(int number)
+    public void AWrittenLevelReadsBackToTheRecordItWasWrittenFrom(int number)
     {
         LevelRecord written = LevelGenerator.Generate(number, LevelGenerator.SeedOf(number)).Record;
         LevelRecord read = ReadBack(LevelWriter.ToJson(written));
@@ -55,7 +55,7 @@ public sealed class GeneratedLevelTests
     }
 
     [Fact]
-    public void Numbers_are_written_with_a_point_whatever_the_culture()
+    public void NumbersAreWrittenWithAPointWhateverTheCulture()
     {
         CultureInfo saved = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("fr-FR");
@@ -72,7 +72,7 @@ public sealed class GeneratedLevelTests
     }
 
     [Fact]
-    public void Every_ladder_position_gives_a_valid_level_of_its_length_within_the_camera_band()
+    public void EveryLadderPositionGivesAValidLevelOfItsLengthWithinTheCameraBand()
     {
         for (int n = 1; n <= LevelGenerator.LadderSize; n++)
         {
@@ -94,14 +94,14 @@ public sealed class GeneratedLevelTests
     [InlineData(5, LevelBlock.Wall)]
     [InlineData(20, LevelBlock.MovingBar)]    // moving parts come later
     [InlineData(30, LevelBlock.RotatingBar)]
-    public void Blocks_unlock_along_the_ladder(int number, LevelBlock notYet)
+    public void BlocksUnlockAlongTheLadder(int number, LevelBlock notYet)
     {
         for (int attempt = 0; attempt < 8; attempt++)
             Assert.DoesNotContain(notYet, LevelGenerator.Generate(number, LevelGenerator.SeedOf(number, attempt)).Blocks);
     }
 
     [Fact]
-    public void Late_levels_use_the_hard_blocks()
+    public void LateLevelsUseTheHardBlocks()
     {
         var seen = new HashSet<LevelBlock>();
         for (int n = 80; n <= 100; n++) seen.UnionWith(LevelGenerator.Generate(n, LevelGenerator.SeedOf(n)).Blocks);
@@ -110,7 +110,7 @@ public sealed class GeneratedLevelTests
     }
 
     [Fact]
-    public void Positions_outside_the_ladder_are_refused()
+    public void PositionsOutsideTheLadderAreRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => LevelGenerator.Generate(0, 1));
         Assert.Equal("default-007.json", LevelGenerator.FileName(7));

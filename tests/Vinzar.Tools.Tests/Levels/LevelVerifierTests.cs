@@ -22,7 +22,7 @@ public sealed class LevelVerifierTests : IDisposable
     }
 
     [Fact]
-    public void Each_level_is_reported_finished_or_failed_with_the_reason()
+    public void EachLevelIsReportedFinishedOrFailedWithTheReason()
     {
         EngineRuntime.Reset();
         string good = ToolLevels.OneSwing;

@@ -8,7 +8,7 @@ namespace Vinzar.Tools.Tests.Levels;
 public sealed class RasterTests
 {
     [Fact]
-    public void A_png_carries_its_size_and_every_row_of_pixels()
+    public void APngCarriesItsSizeAndEveryRowOfPixels()
     {
         var r = new Raster(7, 3, Color.White);
         r.FillRect(0, 0, 1, 1, new Color(1f, 0f, 0f));
@@ -30,7 +30,7 @@ public sealed class RasterTests
     }
 
     [Fact]
-    public void Shapes_cover_what_they_should_and_blend_by_their_alpha()
+    public void ShapesCoverWhatTheyShouldAndBlendByTheirAlpha()
     {
         var r = new Raster(40, 40, Color.Black);
         r.FillCircle(new Vector2(10, 10), 5, Color.White);
@@ -44,7 +44,7 @@ public sealed class RasterTests
     }
 
     [Fact]
-    public void Text_marks_pixels_and_unknown_letters_are_blanks()
+    public void TextMarksPixelsAndUnknownLettersAreBlanks()
     {
         var r = new Raster(60, 10, Color.White);
         r.Text(1, 1, "A1", 1, Color.Black);
@@ -63,6 +63,6 @@ public sealed class RasterTests
     [InlineData(0, 10)]
     [InlineData(10, -1)]
     [InlineData(100000, 100000)]
-    public void Senseless_sizes_are_refused(int w, int h) =>
+    public void SenselessSizesAreRefused(int w, int h) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new Raster(w, h, Color.White));
 }

@@ -17,11 +17,11 @@ public sealed class ScheduleRobustnessTests
     [InlineData(0.0299, 1)]
     [InlineData(0.0301, 2)]
     [InlineData(0.040, 2)]
-    public void A_timing_error_moves_a_press_by_whole_steps(double error, int shift) =>
+    public void ATimingErrorMovesAPressByWholeSteps(double error, int shift) =>
         Assert.Equal(shift, ScheduleRobustness.StepShift(error));
 
     [Fact]
-    public void Errors_within_40_ms_shift_by_two_steps_half_as_often_as_by_one()
+    public void ErrorsWithin40MsShiftByTwoStepsHalfAsOftenAsByOne()
     {
         var random = new RandomSource(3);
         var counts = new Dictionary<int, int>();
@@ -41,7 +41,7 @@ public sealed class ScheduleRobustnessTests
     }
 
     [Fact]
-    public void Mistimed_holds_still_follow_one_another_and_last_a_step()
+    public void MistimedHoldsStillFollowOneAnotherAndLastAStep()
     {
         // Holds one step long and one step apart: errors would make them overlap or vanish.
         var tight = new TouchSchedule(new[] { new TouchHold(0, 1), new TouchHold(2, 3), new TouchHold(4, 5), new TouchHold(6, 7) });
@@ -60,7 +60,7 @@ public sealed class ScheduleRobustnessTests
     }
 
     [Fact]
-    public void No_error_gives_back_the_same_schedule()
+    public void NoErrorGivesBackTheSameSchedule()
     {
         var s = new TouchSchedule(new[] { new TouchHold(10, 40), new TouchHold(55, 90) });
         TouchSchedule j = ScheduleRobustness.Jittered(s, new RandomSource(1), 0f);
@@ -71,7 +71,7 @@ public sealed class ScheduleRobustnessTests
     [InlineData(200, 200, 1f, 0f)]
     [InlineData(200, 50, 0.25f, 0.75f)]
     [InlineData(0, 0, 0f, 1f)]
-    public void The_figure_is_the_share_that_finished(int samples, int finished, float share, float difficulty)
+    public void TheFigureIsTheShareThatFinished(int samples, int finished, float share, float difficulty)
     {
         var f = new TimingFigure(samples, finished, 40f);
         Assert.Equal(share, f.Share, 5);

@@ -13,7 +13,7 @@ public sealed class ShippedLadderTests
     static string Root() => LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
 
     [Fact]
-    public void Every_shipped_default_level_is_finished_by_its_stored_schedule()
+    public void EveryShippedDefaultLevelIsFinishedByItsStoredSchedule()
     {
         EngineRuntime.Reset();
         List<LevelCheck> checks = LevelVerifier.VerifyAll(Root());
@@ -23,7 +23,7 @@ public sealed class ShippedLadderTests
     }
 
     [Fact]
-    public void The_ladder_runs_from_short_forgiving_levels_to_long_hard_ones()
+    public void TheLadderRunsFromShortForgivingLevelsToLongHardOnes()
     {
         var errors = new List<string>();
         List<string> files = LevelVerifier.ListedDefaultLevels(Root(), errors);
@@ -44,7 +44,7 @@ public sealed class ShippedLadderTests
     }
 
     [Fact]
-    public void Each_generated_level_is_rebuilt_exactly_from_its_stored_seed()
+    public void EachGeneratedLevelIsRebuiltExactlyFromItsStoredSeed()
     {
         var errors = new List<string>();
         List<string> files = LevelVerifier.ListedDefaultLevels(Root(), errors);

@@ -43,6 +43,8 @@ public sealed class GameAPI : Component
     public int EditorLevelRace;
     public int EditorLevelBowling;
     public int EditorLevelEndless = -1;
+    /// <summary>Authoring switch: takes of the hero's runs are recorded (the level tools' game recorder). No play code reads it.</summary>
+    public bool EditorRecorder;
 
     // Play state.
     public Hero? Hero;
@@ -314,6 +316,18 @@ public sealed class GameAPI : Component
         }
         if (Level != null && Level.LevelType == LevelType.Race && DemoHero != null && DemoHero.Finished) Loose();
         else Victory();
+    }
+
+    /// <summary>
+    /// Called by the ghost when it reaches its finish: a race whose hero is still on its way is lost there and then,
+    /// so a player who never gets to the finish cannot keep the race open. A hero who has finished, or is dead and
+    /// about to restart the race (ghost and all), is left alone.
+    /// </summary>
+    public void GhostFinishedEvent()
+    {
+        if (Endless || Level == null || Level.LevelType != LevelType.Race || Hero == null) return;
+        if (!Hero.IsPlaying || Hero.CurrentState != Hero.State.Alive) return;
+        Loose();
     }
 
     public void Victory() => _Completion.Victory();

@@ -44,7 +44,9 @@ public sealed class LevelCompletion
     {
         SoundManager.Play(GameSound.Win);
         _Game.Hero?.FinishLevel();
-        ProfileAPI.CompleteLevel(_Game.Level?.LevelType ?? LevelType.Default);
+        LevelType won = _Game.Level?.LevelType ?? LevelType.Default;
+        ProfileAPI.CompleteLevel(won);
+        WonLevelSave.Save(won);
         WorldDialog.Instance?.Hide();
         VictoryDialog.Instance?.Show(true);
         Run(FinishLevelRoutine(true));

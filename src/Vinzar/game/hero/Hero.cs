@@ -94,7 +94,10 @@ public sealed class Hero : Component
     }
 
     /// <summary>The game controller as the hero sees it; tests put a stand-in here.</summary>
-    internal IHeroGame Game = GameApiLink.Instance;
+    internal IHeroGame Game = GameAPILink.Instance;
+
+    /// <summary>Told what a motion record keeps besides the pose; set only while a take is recorded, null in play.</summary>
+    internal IHeroMotionListener? MotionListener;
 
     // ---- read-only views for the camera, the recorder and tests ----
 
@@ -202,7 +205,11 @@ public sealed class Hero : Component
         if (layer == LayerType.Finish)
         {
             // A dead hero falling through the finish does not finish.
-            if (_Phase != Phase.Dead) Game.FinishLevel();
+            if (_Phase != Phase.Dead)
+            {
+                MotionListener?.Finish();
+                Game.FinishLevel();
+            }
         }
         else if (layer == LayerType.Water)
         {
@@ -247,6 +254,7 @@ public sealed class Hero : Component
         }
         Transform? start = Game.StartPosition;
         Vector3 position = start != null ? start.Position : Transform.Position;
+        MotionListener?.Reset(position);
         Teleport(position, Quaternion.Identity);
 
         _LastHanger = null;
@@ -509,11 +517,23 @@ public sealed class Hero : Component
 
     // ---- animation ----
 
-    public void Anim_Play(int hash) => Anim?.Play(hash);
+    public void Anim_Play(int hash)
+    {
+        Anim?.Play(hash);
+        MotionListener?.AnimPlay(hash);
+    }
 
-    public void Anim_SetBool(int hash, bool value) => Anim?.SetBool(hash, value);
+    public void Anim_SetBool(int hash, bool value)
+    {
+        Anim?.SetBool(hash, value);
+        MotionListener?.AnimBool(hash, value);
+    }
 
-    public void Anim_SetTrigger(int hash) => Anim?.SetTrigger(hash);
+    public void Anim_SetTrigger(int hash)
+    {
+        Anim?.SetTrigger(hash);
+        MotionListener?.AnimTrigger(hash);
+    }
 
     /// <summary>Called by the completion flow after a won level.</summary>
     public void PlayVictoryAnim()

@@ -52,12 +52,31 @@ public sealed class LevelProof
     /// <summary>The proof's file name for a level file: default-001.json → default-001.proof.json.</summary>
     public static string FileNameFor(string levelFile) => Path.GetFileNameWithoutExtension(levelFile) + ".proof.json";
 
-    /// <summary>A short hash of a level file's text with its line ends made alike, so a checkout's line ends do not matter.</summary>
+    /// <summary>
+    /// A short hash of a level file's text with its line ends made alike, so a checkout's line ends do not matter.
+    /// The line naming the level's motion record is left out: a ghost attached to a level (or recorded again) does
+    /// not change how the level plays, so its proof still holds.
+    /// </summary>
     public static string HashOf(string levelJson)
     {
         string text = levelJson.Replace("\r\n", "\n");
+        text = WithoutRecordLine(text);
         byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(text));
         return Convert.ToHexString(hash, 0, 12).ToLowerInvariant();
+    }
+
+    /// <summary>The text without the first line that starts with the <c>"record"</c> field, as the level writer puts it.</summary>
+    static string WithoutRecordLine(string text)
+    {
+        for (int start = 0; start < text.Length;)
+        {
+            int end = text.IndexOf('\n', start);
+            int next = end < 0 ? text.Length : end + 1;
+            if (text.AsSpan(start, next - start).TrimStart().StartsWith("\"record\"", StringComparison.Ordinal))
+                return text.Remove(start, next - start);
+            start = next;
+        }
+        return text;
     }
 
     public string ToJson()

@@ -11,7 +11,7 @@ namespace Vinzar;
 /// Unlike other dialogs it shows itself before its first frame, so the game starts on it. Every
 /// <see cref="Show"/> recomputes captions and locks from the profile.
 /// </summary>
-public sealed class MainMenuDialog : Dialog
+public sealed class MainMenuDialog : Dialog<MainMenuDialog>
 {
     /// <summary>Two taps on the debug entrance closer than this, in seconds, open the debug dialog.</summary>
     public const float ConsoleDoubleTapTime = 1.0f;
@@ -36,15 +36,12 @@ public sealed class MainMenuDialog : Dialog
     /// <summary>The default mode's play button, for the keyboard and for scripted runs.</summary>
     public Button? DefaultPlayButton;
 
-    public static MainMenuDialog? Instance { get; private set; }
-
     float _PrevClickConsole;
     Action? _CallbackDefault, _CallbackRace, _CallbackBowling, _CallbackEndless, _CallbackOrientation;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        Instance = this;
         _CallbackDefault = CallbackDefault;
         _CallbackRace = CallbackRace;
         _CallbackBowling = CallbackBowling;
@@ -52,7 +49,7 @@ public sealed class MainMenuDialog : Dialog
         _CallbackOrientation = Callback_OnDeviceOrientation;
     }
 
-    protected override void OnStart() => Show();
+    protected override DialogStart AtStart => DialogStart.Shown;
 
     protected override void OnFrame()
     {
@@ -61,11 +58,6 @@ public sealed class MainMenuDialog : Dialog
         BlackDialog? overlay = BlackDialog.Instance;
         if (overlay != null && overlay.IsVisible && overlay.SwallowsInput) return;
         OnPlayDefault();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     // ---- the unlock rule and the captions ----

@@ -9,10 +9,10 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>The figures of a bowling level: placed per marker, counted as they fall, taken away with play.</summary>
 [Collection("Runtime")]
-public sealed class BowlingTargetsTests
+public sealed class BowlingTargetsTests : GameTest
 {
     [Fact]
-    public void A_bowling_level_is_won_when_its_last_figure_falls_and_a_restart_brings_them_all_back()
+    public void ABowlingLevelIsWonWhenItsLastFigureFallsAndARestartBringsThemAllBack()
     {
         using var f = new FlowFixture();
         f.Boot();
@@ -48,9 +48,8 @@ public sealed class BowlingTargetsTests
     }
 
     [Fact]
-    public void Only_the_last_figure_to_fall_ends_the_count_and_nothing_placed_is_nothing_standing()
+    public void OnlyTheLastFigureToFallEndsTheCountAndNothingPlacedIsNothingStanding()
     {
-        EngineRuntime.Reset();
         var targets = new BowlingTargets();
         targets.Spawn(null, null, 0f, () => { });
         Assert.Equal(0, targets.Standing);

@@ -9,10 +9,10 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>What follows the hero's death: the way back to the start, by mode.</summary>
 [Collection("Runtime")]
-public sealed class DeathResetTests
+public sealed class DeathResetTests : GameTest
 {
     [Fact]
-    public void A_death_on_a_default_level_glides_the_camera_back_without_a_fade()
+    public void ADeathOnADefaultLevelGlidesTheCameraBackWithoutAFade()
     {
         using var f = new FlowFixture();
         f.Boot();
@@ -31,7 +31,7 @@ public sealed class DeathResetTests
     }
 
     [Fact]
-    public void A_death_on_a_bowling_level_fades_to_black_resets_and_ramps_time_again()
+    public void ADeathOnABowlingLevelFadesToBlackResetsAndRampsTimeAgain()
     {
         var profile = new ProfileData(true);
         using var f = new FlowFixture(profile);
@@ -53,7 +53,7 @@ public sealed class DeathResetTests
     }
 
     [Fact]
-    public void A_paused_game_stands_still_during_a_death_until_it_runs_again()
+    public void APausedGameStandsStillDuringADeathUntilItRunsAgain()
     {
         using var f = new FlowFixture();
         f.Boot();

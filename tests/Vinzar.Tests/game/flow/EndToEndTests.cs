@@ -16,26 +16,15 @@ namespace Vinzar.Tests.game.flow;
 /// the preference file on disk.
 /// </summary>
 [Collection("Runtime")]
-public sealed class EndToEndTests : IDisposable
+public sealed class EndToEndTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-e2e-").FullName;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
-
     static bool MenuIsUp() =>
         MainMenuDialog.Instance is { IsVisible: true } && BlackDialog.Instance is { } black && !black.SceneObject.ActiveInHierarchy;
 
     [Fact]
-    public void Boot_play_the_first_level_through_the_screen_win_and_find_the_progress_saved()
+    public void BootPlayTheFirstLevelThroughTheScreenWinAndFindTheProgressSaved()
     {
-        EngineRuntime.Reset();
-        AppData.Configure(_Folder);
-        string prefs = Path.Combine(_Folder, "prefs.json");
-        Preferences.Open(prefs);
+        string prefs = Path.Combine(DataFolder, "prefs.json");
         var host = new HeadlessHost(540, 960);
         ProofPlayer.Install();
         Game.Start();

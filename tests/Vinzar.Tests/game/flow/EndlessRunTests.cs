@@ -9,14 +9,13 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>The endless run: its order of levels and what a finished level of it does.</summary>
 [Collection("Runtime")]
-public sealed class EndlessRunTests
+public sealed class EndlessRunTests : GameTest
 {
     [Theory]
     [InlineData(3, false)]  // a seasoned player
     [InlineData(0, true)]   // a newcomer: the run opens with the first level
-    public void A_run_takes_every_level_but_the_first_once_in_random_order(int ballAttempts, bool opensWithTheFirst)
+    public void ARunTakesEveryLevelButTheFirstOnceInRandomOrder(int ballAttempts, bool opensWithTheFirst)
     {
-        EngineRuntime.Reset();
         ProfileAPI.Data = new ProfileData(true) { BallAttempts = ballAttempts };
         var run = new EndlessRun();
         var orders = new HashSet<string>();
@@ -40,9 +39,8 @@ public sealed class EndlessRunTests
     }
 
     [Fact]
-    public void Finished_levels_add_up_and_the_run_starts_its_list_over_past_the_end()
+    public void FinishedLevelsAddUpAndTheRunStartsItsListOverPastTheEnd()
     {
-        EngineRuntime.Reset();
         ProfileAPI.Data = new ProfileData(true) { BallAttempts = 3 };
         var run = new EndlessRun();
         Assert.Equal(0, run.CurrentIndex);
@@ -64,7 +62,7 @@ public sealed class EndlessRunTests
     }
 
     [Fact]
-    public void A_finished_endless_level_adds_its_length_and_moves_on_without_progress_or_analytics()
+    public void AFinishedEndlessLevelAddsItsLengthAndMovesOnWithoutProgressOrAnalytics()
     {
         using var f = new FlowFixture(defaultLevels: 5);
         f.Boot();

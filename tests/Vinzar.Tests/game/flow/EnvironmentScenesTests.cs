@@ -9,7 +9,7 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>The environment scene beside the game scene: the first one, a swap, and no load when it is already in.</summary>
 [Collection("Runtime")]
-public sealed class EnvironmentScenesTests
+public sealed class EnvironmentScenesTests : GameTest
 {
     [Theory]
     [InlineData(DeviceOrientationType.Landscape, 25, 0, 13)]
@@ -18,7 +18,7 @@ public sealed class EnvironmentScenesTests
     [InlineData(DeviceOrientationType.Portrait, 12, 4, 6)]
     // A hand-edited theme past the last one falls back to the last one.
     [InlineData(DeviceOrientationType.Portrait, 0, 12, 10)]
-    public void The_first_environment_follows_the_profile(DeviceOrientationType o, int completed, int selected, int expected)
+    public void TheFirstEnvironmentFollowsTheProfile(DeviceOrientationType o, int completed, int selected, int expected)
     {
         var profile = new ProfileData(true) { OrientationType = o, SelectedEnvironment = selected };
         if (o == DeviceOrientationType.Portrait) profile.CompletedLevelsRace = completed;
@@ -31,7 +31,7 @@ public sealed class EnvironmentScenesTests
     }
 
     [Fact]
-    public void The_same_environment_calls_back_at_once_and_loads_nothing()
+    public void TheSameEnvironmentCallsBackAtOnceAndLoadsNothing()
     {
         using var f = new FlowFixture();
         f.Boot();
@@ -44,7 +44,7 @@ public sealed class EnvironmentScenesTests
     }
 
     [Fact]
-    public void A_swap_unloads_the_old_scene_before_loading_the_new_one_and_calls_back_once_it_is_active()
+    public void ASwapUnloadsTheOldSceneBeforeLoadingTheNewOneAndCallsBackOnceItIsActive()
     {
         using var f = new FlowFixture();
         f.Boot();
@@ -81,7 +81,7 @@ public sealed class EnvironmentSceneIndexTests
     [InlineData(DeviceOrientationType.Portrait, 8, 0, 10)]
     [InlineData(DeviceOrientationType.Landscape, 8, 12, 18)]
     [InlineData(DeviceOrientationType.Landscape, 1, 70, 11)]
-    public void Index_follows_orientation_theme_and_progress(DeviceOrientationType orientation, int selected, int total, int expected)
+    public void IndexFollowsOrientationThemeAndProgress(DeviceOrientationType orientation, int selected, int total, int expected)
     {
         Assert.Equal(expected, EnvironmentScenes.SceneIndex(orientation, selected, total));
     }
@@ -92,7 +92,7 @@ public sealed class EnvironmentSceneIndexTests
     [InlineData(DeviceOrientationType.Portrait, 1000, 0, 10)]
     [InlineData(DeviceOrientationType.Landscape, -1, 25, 13)]
     [InlineData(DeviceOrientationType.Landscape, int.MinValue, 0, 11)]
-    public void Theme_out_of_range_falls_back_and_is_logged(DeviceOrientationType orientation, int selected, int total, int expected)
+    public void ThemeOutOfRangeFallsBackAndIsLogged(DeviceOrientationType orientation, int selected, int total, int expected)
     {
         var lines = new List<string>();
         void Collect(LogLevel level, string text) { lock (lines) lines.Add(text); }
@@ -109,7 +109,7 @@ public sealed class EnvironmentSceneIndexTests
     }
 
     [Fact]
-    public void Every_index_is_an_environment_scene_of_its_orientation()
+    public void EveryIndexIsAnEnvironmentSceneOfItsOrientation()
     {
         for (int total = 0; total < 200; total++)
         {

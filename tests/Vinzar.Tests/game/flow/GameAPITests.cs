@@ -8,10 +8,10 @@ using Vinzar.Platform.Storage;
 namespace Vinzar.Tests.game.flow;
 
 [Collection("Runtime")]
-public sealed class GameAPIBootTests
+public sealed class GameAPIBootTests : GameTest
 {
     [Fact]
-    public void Start_up_holds_the_cover_then_uncovers_over_twenty_frames_and_a_real_time_fade()
+    public void StartUpHoldsTheCoverThenUncoversOverTwentyFramesAndARealTimeFade()
     {
         using var f = new FlowFixture();
         // Frame 1: the overlay is shown and the first environment asked for; it loads at the end of the frame.
@@ -46,7 +46,7 @@ public sealed class GameAPIBootTests
 
 
     [Fact]
-    public void Pausing_saves_the_profile_and_resuming_does_not()
+    public void PausingSavesTheProfileAndResumingDoesNot()
     {
         using var f = new FlowFixture();
         f.Boot();
@@ -66,7 +66,7 @@ public sealed class GameAPIBootTests
 
 
     [Fact]
-    public void Switching_orientation_saves_and_rebuilds_the_game_scene_in_the_other_orientation()
+    public void SwitchingOrientationSavesAndRebuildsTheGameSceneInTheOtherOrientation()
     {
         using var f = new FlowFixture();
         var host = new Platform.Hosting.HeadlessHost(960, 540);
@@ -100,14 +100,14 @@ public sealed class GameAPIBootTests
 }
 
 [Collection("Runtime")]
-public sealed class GameAPIPlayTests
+public sealed class GameAPIPlayTests : GameTest
 {
     static int Attempts(FlowFixture f) => f.Game.LevelAttempts;
 
 
 
     [Fact]
-    public void Attempts_count_deaths_and_replays_and_are_reported_when_the_level_is_left()
+    public void AttemptsCountDeathsAndReplaysAndAreReportedWhenTheLevelIsLeft()
     {
         using var f = new FlowFixture();
         f.Boot();
@@ -137,7 +137,7 @@ public sealed class GameAPIPlayTests
     }
 
     [Fact]
-    public void A_level_starts_frozen_and_reaches_full_speed_after_one_real_second()
+    public void ALevelStartsFrozenAndReachesFullSpeedAfterOneRealSecond()
     {
         using var f = new FlowFixture();
         f.Boot();
@@ -153,7 +153,7 @@ public sealed class GameAPIPlayTests
     }
 
     [Fact]
-    public void Ending_play_stops_the_ramp_and_the_next_level_ramps_from_zero()
+    public void EndingPlayStopsTheRampAndTheNextLevelRampsFromZero()
     {
         using var f = new FlowFixture();
         f.Boot();

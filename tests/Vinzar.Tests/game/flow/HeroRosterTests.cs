@@ -9,7 +9,7 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>The hero the profile selected, in its skin, brought back to one that exists.</summary>
 [Collection("Runtime")]
-public sealed class HeroRosterTests
+public sealed class HeroRosterTests : GameTest
 {
     [Theory]
     // A kind of hero that does not exist: the nearest one (the last kind).
@@ -19,7 +19,7 @@ public sealed class HeroRosterTests
     [InlineData((int)HeroType.Hyper, 40, HeroType.Hyper, 8)]
     [InlineData((int)HeroType.TheOne, 5, HeroType.TheOne, 1)]
     [InlineData((int)HeroType.Sphere, -2, HeroType.Sphere, 0)]
-    public void A_stored_hero_that_does_not_exist_falls_back_and_is_logged(int type, int skin, HeroType expectedType, int expectedSkin)
+    public void AStoredHeroThatDoesNotExistFallsBackAndIsLogged(int type, int skin, HeroType expectedType, int expectedSkin)
     {
         var profile = new ProfileData(true) { SelectedHeroType = (HeroType)type, SelectedHero = skin };
         var warnings = new List<string>();
@@ -44,9 +44,8 @@ public sealed class HeroRosterTests
     }
 
     [Fact]
-    public void A_kind_the_scene_lacks_gives_the_first_there_is_and_no_hero_gives_none()
+    public void AKindTheSceneLacksGivesTheFirstThereIsAndNoHeroGivesNone()
     {
-        EngineRuntime.Reset();
         var warnings = new List<string>();
         void Collect(LogLevel level, string text) { if (level != LogLevel.Info) warnings.Add(text); }
         Log.Written += Collect;

@@ -8,10 +8,10 @@ using Vinzar.Platform.Storage;
 namespace Vinzar.Tests.game.flow;
 
 [Collection("Runtime")]
-public sealed class LevelCompletionTests
+public sealed class LevelCompletionTests : GameTest
 {
     [Fact]
-    public void A_victory_counts_the_level_celebrates_and_covers_two_and_a_half_seconds_after_the_finish()
+    public void AVictoryCountsTheLevelCelebratesAndCoversTwoAndAHalfSecondsAfterTheFinish()
     {
         using var f = new FlowFixture();
         f.Boot();
@@ -36,7 +36,7 @@ public sealed class LevelCompletionTests
     }
 
     [Fact]
-    public void A_race_the_ghost_has_won_is_lost_without_progress_and_waits_for_the_player()
+    public void ARaceTheGhostHasWonIsLostWithoutProgressAndWaitsForThePlayer()
     {
         var profile = new ProfileData(true) { CompletedLevelsRaceLandscape = 1 };
         using var f = new FlowFixture(profile);
@@ -51,7 +51,7 @@ public sealed class LevelCompletionTests
     }
 
     [Fact]
-    public void A_race_won_before_the_ghost_counts_as_a_race_victory()
+    public void ARaceWonBeforeTheGhostCountsAsARaceVictory()
     {
         using var f = new FlowFixture();
         f.Boot();
@@ -68,7 +68,7 @@ public sealed class LevelCompletionTests
     [InlineData(7, 0, false, 5, 6, new[] { 7 })]
     // Ads switched off: never.
     [InlineData(7, 4, true, 5, 6, new int[0])]
-    public void Interstitials_follow_victories_at_the_remote_pace(int first, int each, bool disabled, int fromTotal, int victories, int[] adTotals)
+    public void InterstitialsFollowVictoriesAtTheRemotePace(int first, int each, bool disabled, int fromTotal, int victories, int[] adTotals)
     {
         var profile = new ProfileData(true) { CompletedLevelsLandscape = fromTotal };
         using var f = new FlowFixture(profile, defaultLevels: 30);
@@ -95,7 +95,7 @@ public sealed class LevelCompletionTests
     }
 
     [Fact]
-    public void The_tenth_level_returns_to_the_menu_in_the_next_theme_behind_a_cover_held_until_it_is_in()
+    public void TheTenthLevelReturnsToTheMenuInTheNextThemeBehindACoverHeldUntilItIsIn()
     {
         var profile = new ProfileData(true) { CompletedLevelsLandscape = 9 };
         using var f = new FlowFixture(profile, defaultLevels: 30);
@@ -113,7 +113,7 @@ public sealed class LevelCompletionTests
     }
 
     [Fact]
-    public void Winning_the_last_level_wraps_progress_and_the_theme_back()
+    public void WinningTheLastLevelWrapsProgressAndTheThemeBack()
     {
         var profile = new ProfileData(true) { CompletedLevelsLandscape = 29 };
         using var f = new FlowFixture(profile, defaultLevels: 30);
@@ -125,7 +125,7 @@ public sealed class LevelCompletionTests
     }
 
     [Fact]
-    public void The_rating_is_offered_once_at_its_level_instead_of_the_menu()
+    public void TheRatingIsOfferedOnceAtItsLevelInsteadOfTheMenu()
     {
         var profile = new ProfileData(true) { CompletedLevelsLandscape = 20 };
         using var f = new FlowFixture(profile, defaultLevels: 30);
@@ -148,7 +148,7 @@ public sealed class LevelCompletionTests
     }
 
     [Fact]
-    public void A_rated_player_is_not_asked_and_other_totals_go_straight_to_the_menu()
+    public void ARatedPlayerIsNotAskedAndOtherTotalsGoStraightToTheMenu()
     {
         var profile = new ProfileData(true) { CompletedLevelsLandscape = 20, Rated = true };
         using var f = new FlowFixture(profile, defaultLevels: 30);
@@ -186,7 +186,7 @@ public sealed class InterstitialPacingTests
     [InlineData(3, -5, new[] { 3, 8, 13, 18, 23 })]
     // From the very first victory, every other one.
     [InlineData(1, 2, new[] { 1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23 })]
-    public void Ads_follow_the_remote_pace(int firstAdLevel, int adEachLevel, int[] expectedTotals)
+    public void AdsFollowTheRemotePace(int firstAdLevel, int adEachLevel, int[] expectedTotals)
     {
         var due = new List<int>();
         for (int total = 0; total <= 24; total++)

@@ -9,10 +9,10 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>Which level a mode begins: the progress count of the mode, brought back into range.</summary>
 [Collection("Runtime")]
-public sealed class LevelProgressTests
+public sealed class LevelProgressTests : GameTest
 {
     [Fact]
-    public void Out_of_range_progress_falls_back_to_the_last_level_and_is_logged()
+    public void OutOfRangeProgressFallsBackToTheLastLevelAndIsLogged()
     {
         var profile = new ProfileData(true) { CompletedLevelsLandscape = 9 };
         var warnings = new List<string>();
@@ -34,7 +34,7 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
-    public void A_race_plays_the_default_level_of_the_race_progress_with_its_ghost()
+    public void ARacePlaysTheDefaultLevelOfTheRaceProgressWithItsGhost()
     {
         var profile = new ProfileData(true) { CompletedLevelsRaceLandscape = 3 };
         using var f = new FlowFixture(profile);
@@ -53,7 +53,7 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
-    public void A_level_last_raced_is_a_default_level_again_when_begun_as_one()
+    public void ALevelLastRacedIsADefaultLevelAgainWhenBegunAsOne()
     {
         var profile = new ProfileData(true) { CompletedLevelsRaceLandscape = 2, CompletedLevelsLandscape = 2 };
         using var f = new FlowFixture(profile);
@@ -75,9 +75,8 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
-    public void An_endless_run_plays_its_own_next_level_and_reports_no_progress()
+    public void AnEndlessRunPlaysItsOwnNextLevelAndReportsNoProgress()
     {
-        EngineRuntime.Reset();
         ProfileAPI.Data = new ProfileData(true) { CompletedLevelsLandscape = 2, BallAttempts = 3 };
         LevelsAPI levels = Registry(defaults: 5, bowling: 0);
         var run = new EndlessRun();
@@ -90,9 +89,8 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
-    public void A_mode_without_levels_or_no_mode_at_all_gives_no_level()
+    public void AModeWithoutLevelsOrNoModeAtAllGivesNoLevel()
     {
-        EngineRuntime.Reset();
         ProfileAPI.Data = new ProfileData(true);
         var errors = new List<string>();
         void Collect(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }

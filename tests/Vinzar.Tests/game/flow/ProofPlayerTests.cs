@@ -10,24 +10,14 @@ namespace Vinzar.Tests.game.flow;
 /// first levels of the ladder in a row without a death.
 /// </summary>
 [Collection("Runtime")]
-public sealed class ProofPlayerTests : IDisposable
+public sealed class ProofPlayerTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-autoplay-").FullName;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
-
     [Theory]
     [InlineData(null)]
     [InlineData(40)]
-    public void The_game_wins_levels_by_itself_through_the_touch_surface(int? startLevel)
+    public void TheGameWinsLevelsByItselfThroughTheTouchSurface(int? startLevel)
     {
-        EngineRuntime.Reset();
-        AppData.Configure(_Folder);
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
+        _ = DataFolder;
         var host = new HeadlessHost(960, 540);
         ProofPlayer.Install(startLevel);
         Game.Start();

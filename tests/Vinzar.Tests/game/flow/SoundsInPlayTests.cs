@@ -11,16 +11,8 @@ namespace Vinzar.Tests.game.flow;
 
 /// <summary>What the game sounds like in play, with no sound device: the requests it makes, frame by frame.</summary>
 [Collection("Runtime")]
-public sealed class SoundsInPlayTests : IDisposable
+public sealed class SoundsInPlayTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-sounds-").FullName;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
-
     /// <summary>
     /// The real game from the loader, played by the game's own player through the screen: its tap on "Play" clicks,
     /// every press on the first level is answered in its frame by a rope shot (when the hero grabs) or a knock, every
@@ -29,9 +21,7 @@ public sealed class SoundsInPlayTests : IDisposable
     [Fact]
     public void EveryPressAndTheFinishOfTheFirstLevelAreHeard()
     {
-        EngineRuntime.Reset();
-        AppData.Configure(_Folder);
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
+        _ = DataFolder;
         var host = new HeadlessHost(540, 960);
         ProofPlayer.Install();
         Game.Start();

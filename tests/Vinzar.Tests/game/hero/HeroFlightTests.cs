@@ -8,7 +8,7 @@ namespace Vinzar.Tests.game.hero;
 
 /// <summary>Flight, trampolines, water, the finish, death, victory braking and the play operations.</summary>
 [Collection("Runtime")]
-public sealed class HeroFlightTests
+public sealed class HeroFlightTests : GameTest
 {
     // The stand-in hero's capsule reaches 0.75 m below its pivot.
     const float FeetBelowPivot = 0.75f;

@@ -6,7 +6,7 @@ namespace Vinzar.Tests.game.hero;
 
 /// <summary>Grabbing, hanging and letting go: the hinge, the rope display, the reel-in, the pump and the snap.</summary>
 [Collection("Runtime")]
-public sealed class HeroRopeTests
+public sealed class HeroRopeTests : GameTest
 {
     [Fact]
     public void PressWithAClearLineHooksTheHangerWithAHingeAndShowsTheRope()

@@ -18,7 +18,7 @@ public sealed class LevelProofTests
     };
 
     [Fact]
-    public void A_proof_reads_back_as_written()
+    public void AProofReadsBackAsWritten()
     {
         LevelProof p = Sample();
         var errors = new List<string>();
@@ -46,7 +46,7 @@ public sealed class LevelProofTests
     [InlineData("""{ "format": 1, "level": "a.json", "levelHash": "x", "schedule": [], "timing": { "samples": 10, "finished": 11 } }""", "p.json: timing: 11 finished of 10")]
     [InlineData("""[ ]""", "p.json: (file): must be a JSON object")]
     [InlineData("""{ "format": 1, """, "p.json: (file): not valid JSON")]
-    public void A_bad_proof_is_reported_with_its_field(string json, string message)
+    public void ABadProofIsReportedWithItsField(string json, string message)
     {
         var errors = new List<string>();
         Assert.Null(LevelProof.Parse("p.json", json, errors));
@@ -54,7 +54,7 @@ public sealed class LevelProofTests
     }
 
     [Fact]
-    public void The_hash_ignores_line_ends_but_not_content()
+    public void TheHashIgnoresLineEndsButNotContent()
     {
         Assert.Equal(LevelProof.HashOf("{\n  \"a\": 1\n}\n"), LevelProof.HashOf("{\r\n  \"a\": 1\r\n}\r\n"));
         Assert.NotEqual(LevelProof.HashOf("{ \"a\": 1 }"), LevelProof.HashOf("{ \"a\": 2 }"));

@@ -7,7 +7,7 @@ namespace Vinzar.Tests.game.level;
 /// finished is proven by its stored proof (the level tools' shipped-ladder test).
 /// </summary>
 [Collection("Runtime")]
-public sealed class ShippedLevelsTests
+public sealed class ShippedLevelsTests : GameTest
 {
     static LevelCatalog LoadShipped(out List<string> errors)
     {
@@ -19,9 +19,8 @@ public sealed class ShippedLevelsTests
 
 
     [Fact]
-    public void Every_shipped_level_loads_and_passes_its_checks()
+    public void EveryShippedLevelLoadsAndPassesItsChecks()
     {
-        EngineRuntime.Reset();
         LevelCatalog catalog = LoadShipped(out List<string> errors);
         var warnings = new List<string>();
         Action<LogLevel, string> listen = (level, text) => { if (level != LogLevel.Info) warnings.Add(text); };
@@ -51,9 +50,8 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
-    public void The_registry_built_from_content_holds_every_level_switched_off()
+    public void TheRegistryBuiltFromContentHoldsEveryLevelSwitchedOff()
     {
-        EngineRuntime.Reset();
         int expected = LoadShipped(out _).DefaultLevels.Count;
         var errors = new List<string>();
         Action<LogLevel, string> listen = (level, text) => { if (level == LogLevel.Error) errors.Add(text); };

@@ -8,7 +8,7 @@ public sealed class TouchScheduleTests
     [InlineData(-1, 5)]    // before the level began
     [InlineData(10, 10)]   // no duration
     [InlineData(10, 9)]    // released before pressed
-    public void A_hold_that_no_finger_can_make_is_refused(int press, int release)
+    public void AHoldThatNoFingerCanMakeIsRefused(int press, int release)
     {
         var s = new TouchSchedule();
         Assert.Throws<ArgumentOutOfRangeException>(() => s.Add(new TouchHold(press, release)));
@@ -18,7 +18,7 @@ public sealed class TouchScheduleTests
     [Theory]
     [InlineData(20)]  // pressed in the very step of the last release
     [InlineData(15)]  // overlapping the last hold
-    public void A_press_must_come_after_the_previous_release(int press)
+    public void APressMustComeAfterThePreviousRelease(int press)
     {
         var s = new TouchSchedule();
         s.Add(new TouchHold(10, 20));
@@ -28,7 +28,7 @@ public sealed class TouchScheduleTests
     }
 
     [Fact]
-    public void Seconds_are_written_culture_proof_and_read_back_to_the_same_steps()
+    public void SecondsAreWrittenCultureProofAndReadBackToTheSameSteps()
     {
         CultureInfo saved = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
@@ -49,7 +49,7 @@ public sealed class TouchScheduleTests
     }
 
     [Fact]
-    public void A_prefix_and_a_clone_are_independent_copies()
+    public void APrefixAndACloneAreIndependentCopies()
     {
         var s = new TouchSchedule(new[] { new TouchHold(1, 5), new TouchHold(8, 12), new TouchHold(20, 30) });
         TouchSchedule two = s.Prefix(2);

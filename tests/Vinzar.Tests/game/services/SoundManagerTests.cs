@@ -11,16 +11,9 @@ namespace Vinzar.Tests.game.services;
 
 /// <summary>The mute (the M key, the stored choice) and what the sound manager sets up.</summary>
 [Collection("Runtime")]
-public sealed class SoundManagerTests : IDisposable
+public sealed class SoundManagerTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-sound-").FullName;
-    string Prefs => Path.Combine(_Folder, "prefs.json");
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
+    string Prefs => Path.Combine(DataFolder, "prefs.json");
 
     /// <summary>A fresh runtime with the preference store opened from disk, as at a start of the game, and the manager made.</summary>
     HeadlessHost Start()

@@ -7,21 +7,13 @@ namespace Vinzar.Tests.game.ui;
 
 /// <summary>The menu's sound switch: it mutes and unmutes, and its icon tells which, whatever changed the mute.</summary>
 [Collection("Runtime")]
-public sealed class SoundButtonTests : IDisposable
+public sealed class SoundButtonTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-sound-button-").FullName;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
-
     /// <summary>The menu as the game scene makes it, the sound manager included, over a store that may hold a mute.</summary>
     (UiScene Ui, Button Button, Image Icon) Menu(DeviceOrientationType orientation, string? stored = null)
     {
         var ui = new UiScene(orientation);
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
+        Preferences.Open(Path.Combine(DataFolder, "prefs.json"));
         if (stored != null) Preferences.SetString(SoundManager.MutedKey, stored);
         new SceneObject("SoundManager").AddComponent(new SoundManager());
         ui.Host.Step();

@@ -6,7 +6,7 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.game.ui;
 
 [Collection("Runtime")]
-public class UiPrefabsTests
+public class UiPrefabsTests : GameTest
 {
     [Theory]
     [InlineData(DeviceOrientationType.Portrait, 540, 960)]
