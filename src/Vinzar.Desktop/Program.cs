@@ -28,11 +28,12 @@ public static class Program
         var writeSounds = new Option<string?>("--write-sounds") { Description = "Write every sound the game makes to DIR as WAV files, print their levels, and exit.", HelpName = "DIR" };
         var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
 
+        var noAds = new Option<bool>("--no-ads") { Description = "Play without ads: the ad network counts as unreachable, so no interstitial shows and a video to unlock something reports that it is not available." };
         var record = new Option<bool>("--record") { Description = "Authoring: record a take of every level played, kept under <data>/DemoRecords/<level>/ when the hero finishes." };
 
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
-            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, writeSounds, record,
+            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, noAds, autoplay, writeSounds, record,
             Tools.LevelsCommand.Create(),
         };
         root.SetAction(parse =>
@@ -50,6 +51,7 @@ public static class Program
                 Demo = parse.GetValue(demo),
                 Bench = parse.GetValue(bench),
                 Msaa = parse.GetValue(msaa),
+                NoAds = parse.GetValue(noAds),
             };
             if (options.Portrait && options.Landscape) return Fail("--portrait and --landscape exclude each other.");
             if (options.Frames < 0) return Fail("--frames must be 0 or more.");
@@ -96,7 +98,7 @@ public static class Program
             AppData.Configure(options.DataDir);
             Log.OpenFile(Path.Combine(AppData.Folder, "logs", "vinzar.log"));
             Preferences.Open();
-            DesktopServices.Install(AppData.Folder);
+            DesktopServices.Install(AppData.Folder, adsAvailable: !options.NoAds);
         }
         catch (Exception e) when (e is DataFolderException or PreferencesFileException)
         {
@@ -139,7 +141,7 @@ public static class Program
         // Without --frames the game runs until it quits by itself (an autoplayer, a tool) or is told to.
         for (int i = 0; (options.Frames == 0 || i < options.Frames) && !host.QuitRequested && !signals.Check(); i++) host.Step(1);
         if (!host.QuitRequested) host.Quit();
-        return 0;
+        return ProofPlayer.Failed ? 1 : 0;
     }
 
     static int RunWindow(LaunchOptions options, QuitSignals signals)
@@ -162,6 +164,7 @@ public static class Program
         // The window reports its real size once open; until then scenes see the size asked for.
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         GameStart.Start(options, host);
-        return host.Run();
+        int code = host.Run();
+        return code == 0 && ProofPlayer.Failed ? 1 : code;
     }
 }
