@@ -13,15 +13,6 @@ public sealed class RotatorA : AnimatorBase
 
     Vector3 _Speed;
 
-    /// <summary>The local turn the part was built with. Play never goes back to it; the game's own player does.</summary>
-    public Quaternion StartRotation { get; private set; } = Quaternion.Identity;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        StartRotation = Transform.LocalRotation;
-    }
-
     protected override void OnStart() => _Speed = AxisVectors.On(Axis, Speed);
 
     protected override void OnPhysicsStep()

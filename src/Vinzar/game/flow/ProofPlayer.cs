@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brellic;
 using Vinzar.Platform.Input;
-using Vinzar.Platform.Physics;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
 using Vinzar.Platform.UI;
@@ -18,8 +17,9 @@ namespace Vinzar;
 /// asks for, would be left to play out).
 /// <para>
 /// A proof holds to the last bit only on a level begun as the level tools build it, so every attempt starts from
-/// the menu: after a death the player leaves through the HUD's menu button and taps "Play" again, and before each
-/// attempt it puts the level's movers, hangers, pads and rotating bars back where a freshly built level has them.
+/// the menu: after a death the player leaves through the HUD's menu button and taps "Play" again. While a level
+/// played is switched off its objects go back where they were built, and at the start of each attempt the level puts
+/// its movers, hangers and pads back, as the tools do for a level they have just built.
 /// A level without a proof, or whose proof fails <see cref="MaxAttempts"/> times, ends the run with an error naming
 /// the level and its file; once the ladder's last level is won the run is over too. Either way
 /// <see cref="Finished"/> is raised, which the executable takes as its cue to quit.
@@ -79,11 +79,14 @@ public sealed class ProofPlayer : Component
     // Proven schedules of the default ladder, by position, with the level files they were proven for.
     readonly List<TouchSchedule?> _Schedules = new();
     readonly List<string> _Files = new();
-    readonly Dictionary<LevelAPI, List<RotatorA>> _Turners = new();
+    // Every object of every default level as it was built (local position, rotation, scale), by level.
+    readonly Dictionary<LevelAPI, List<(Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)>> _AsBuilt = new();
     float _MenuTime;
     float _AnswerTime;
     bool _Ready;
     LevelAPI? _Level;
+    // The level of the last attempt, to be put back once it is switched off.
+    LevelAPI? _Played;
     int _LevelIndex = -1;
     TouchSchedule? _Schedule;
     int _Steps;
@@ -100,7 +103,30 @@ public sealed class ProofPlayer : Component
     /// <summary>Physics steps of the current attempt so far; −1 when no attempt is being played.</summary>
     public int AttemptSteps => _Schedule == null ? -1 : _Steps;
 
-    protected override void OnCreate() => LoadSchedules();
+    protected override void OnCreate()
+    {
+        LoadSchedules();
+        KeepLevelsAsBuilt();
+    }
+
+    /// <summary>Notes where every part of every default level stands, before any of them has been switched on.</summary>
+    void KeepLevelsAsBuilt()
+    {
+        LevelsAPI? levels = LevelsAPI.Instance;
+        if (levels == null) return;
+        foreach (LevelAPI level in levels.DefaultLevels)
+        {
+            var built = new List<(Transform, Vector3, Quaternion, Vector3)>();
+            Note(level.Transform, built);
+            _AsBuilt[level] = built;
+        }
+    }
+
+    static void Note(Transform part, List<(Transform, Vector3, Quaternion, Vector3)> built)
+    {
+        built.Add((part, part.LocalPosition, part.LocalRotation, part.LocalScale));
+        for (int i = 0; i < part.ChildCount; i++) Note(part.GetChild(i), built);
+    }
 
     void LoadSchedules()
     {
@@ -165,6 +191,7 @@ public sealed class ProofPlayer : Component
         if (menu != null && menu.IsVisible && !covered)
         {
             _Leaving = false;
+            PutAwayLastLevel();
             if (_LadderDone)
             {
                 End($"Autoplay: won levels {_FirstWon + 1}–{_LastWon + 1} ({_Won} levels) with {_Deaths} deaths; the ladder is done", failed: false);
@@ -218,7 +245,9 @@ public sealed class ProofPlayer : Component
             End($"Autoplay: level {index + 1} ({FileOf(index)}) has no proven schedule; stopping", failed: true);
             return;
         }
-        PutBackMovingParts(level);
+        // As the level tools do after building a level: movers, hangers and pads to their start.
+        level.Reset();
+        _Played = level;
     }
 
     void OnDied()
@@ -282,28 +311,24 @@ public sealed class ProofPlayer : Component
         return true;
     }
 
-    /// <summary>Movers, hangers and pads back to their start, and rotating bars back to the turn they were built with.</summary>
-    void PutBackMovingParts(LevelAPI level)
+    /// <summary>
+    /// The level last played, once it is switched off, goes back to how it was built: every object to its built
+    /// local position, rotation and scale. Its bodies and joints are made again from where its objects stand when it
+    /// is next switched on (a pad's slide keeps the slightest tilt it had, a hook its sliver of a turn), so they must
+    /// stand exactly as built then, to the last bit: a part put back while the level is on goes there by way of the
+    /// world and is rounded.
+    /// </summary>
+    void PutAwayLastLevel()
     {
-        level.Reset();
-        if (!_Turners.TryGetValue(level, out List<RotatorA>? turners))
-        {
-            turners = new List<RotatorA>();
-            level.SceneObject.GetComponentsInChildren(turners);
-            _Turners[level] = turners;
-        }
-        foreach (RotatorA turner in turners)
-        {
-            Rigidbody? body = turner.GetComponent<Rigidbody>();
-            if (body == null) continue;
-            Transform? parent = turner.Transform.Parent;
-            Quaternion start = parent != null ? parent.Rotation * turner.StartRotation : turner.StartRotation;
-            // A teleport of the body itself: the turner's next move starts from the body's pose, not the object's.
-            RigidbodyInterpolation interpolation = body.Interpolation;
-            body.Interpolation = RigidbodyInterpolation.None;
-            body.Teleport(body.Position, start);
-            body.Interpolation = interpolation;
-        }
+        if (_Played == null || _Played.SceneObject.ActiveSelf) return;
+        if (_AsBuilt.TryGetValue(_Played, out var built))
+            foreach ((Transform part, Vector3 position, Quaternion rotation, Vector3 scale) in built)
+            {
+                part.LocalPosition = position;
+                part.LocalRotation = rotation;
+                part.LocalScale = scale;
+            }
+        _Played = null;
     }
 
     void Drive()
