@@ -153,8 +153,9 @@ public static class Program
             Msaa = options.Msaa,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            // Captured runs use a fixed clock so that the same command gives the same picture.
-            FixedFrameSeconds = options.Frames > 0 ? 1f / 60f : null,
+            // Captured runs use a fixed clock so that the same command gives the same picture, and a self-playing
+            // run so that a slow frame never runs two physics steps before its press lands.
+            FixedFrameSeconds = options.Frames > 0 || ProofPlayer.IsInstalled ? 1f / 60f : null,
             Audio = options.Frames == 0,
         });
         host.FrameShown = _ =>

@@ -236,7 +236,8 @@ public sealed class WindowHost : IHost
 
     void ApplyFrameRate()
     {
-        int fps = _Options.FixedFrameSeconds.HasValue ? 0 : System.Math.Max(0, Screen.TargetFrameRate);
+        // A fixed clock with a set number of frames runs them as fast as it can; one without keeps real time's pace.
+        int fps = _Options.FixedFrameSeconds.HasValue && _Options.MaxFrames > 0 ? 0 : System.Math.Max(0, Screen.TargetFrameRate);
         if (fps == _AppliedFps) return;
         _AppliedFps = fps;
         Raylib.SetTargetFPS(fps);

@@ -22,8 +22,10 @@ public sealed class WindowHostOptions
     public string? ScreenshotPath { get; set; }
 
     /// <summary>
-    /// When set, every frame counts as this many seconds whatever the clock says, and frames are not paced: the
-    /// same run then gives the same pictures on any machine (screenshots, tests).
+    /// When set, every frame counts as this many seconds whatever the clock says: the same run then gives the same
+    /// pictures on any machine (screenshots, tests), and the game's steps fall in the same frames however slowly
+    /// the frames are drawn (a self-playing run). With <see cref="MaxFrames"/> set the frames are not paced; without,
+    /// they keep the frame-rate target, so the game runs at its speed where drawing keeps up and slower where not.
     /// </summary>
     public float? FixedFrameSeconds { get; set; }
 

@@ -147,10 +147,17 @@ public sealed class GameAPI : Component
 
     protected override void OnAppPaused(bool paused)
     {
-        if (paused) ProfileAPI.Save();
+        if (!paused) return;
+        ProfileAPI.Save();
+        // Events that wait for the next level's flush (ads watched, the rating) go now, before the app may be ended.
+        Analytics.Flush();
     }
 
-    protected override void OnAppQuit() => ProfileAPI.Save();
+    protected override void OnAppQuit()
+    {
+        ProfileAPI.Save();
+        Analytics.Flush();
+    }
 
     protected override void OnDestroy()
     {

@@ -94,6 +94,10 @@ public sealed class AdDialogTests : GameTest
         AnalyticsEvent e = LastEvent("rewarded_ad_watched");
         Assert.Contains(new KeyValuePair<string, string>("rewarded_type", "hero_hyper"), e.Parameters);
         Assert.Contains(new KeyValuePair<string, string>("result", result), e.Parameters);
+        // The ad's event waits for the next level's flush, or goes when the app goes to the background.
+        Assert.NotEqual(0, StandIns.Analytics.BufferedCount);
+        _Host.SendAppPaused(true);
+        Assert.Equal(0, StandIns.Analytics.BufferedCount);
     }
 
     [Fact]
