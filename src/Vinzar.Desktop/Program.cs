@@ -35,6 +35,7 @@ public static class Program
         {
             dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, noAds, autoplay, writeSounds, record,
             Tools.LevelsCommand.Create(),
+            Tools.HeroesCommand.Create(),
         };
         root.SetAction(parse =>
         {

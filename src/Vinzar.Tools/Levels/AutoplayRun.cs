@@ -8,7 +8,7 @@ namespace Vinzar;
 public enum AutoplayOutcome
 {
     Running = 0,
-    /// <summary>The hero entered the finish alive.</summary>
+    /// <summary>The hero entered the finish alive; in a bowling level, every figure is down.</summary>
     Finished = 1,
     /// <summary>The hero died (water).</summary>
     Died = 2,
@@ -25,7 +25,8 @@ public readonly record struct TraceSample(int Step, Vector3 Position, Vector3 Ve
 /// One level built alone in a fresh runtime with a real hero, played through the touch surface exactly as a player
 /// plays it: a press is the surface's press, a release its release. Each frame is one physics step, after one
 /// frame at time scale 0 in which the level's parts start and the level makes its first grab choice, as in the
-/// game's frozen first frame. The same record and the same presses give the same run, step for step.
+/// game's frozen first frame. The same record and the same presses give the same run, step for step. A bowling level
+/// gets the game's figures on its targets, and is won, as in the game, when the last of them is down.
 /// </summary>
 /// <remarks>Building a run resets the process-wide runtime: only one run exists at a time.</remarks>
 public sealed class AutoplayRun : IHeroGame
@@ -57,7 +58,16 @@ public sealed class AutoplayRun : IHeroGame
     /// <summary>The hero's path, one sample per step from the start, when asked for; null otherwise.</summary>
     public List<TraceSample>? Trace { get; private set; }
 
-    public AutoplayRun(LevelRecord record, GameConfig? config = null, HeroType heroType = HeroType.Hyper, bool trace = false)
+    readonly List<Enemy> _Figures = new();
+
+    /// <summary>A bowling level's figures, one per target, in the level's order; empty for other levels.</summary>
+    public IReadOnlyList<Enemy> Figures => _Figures;
+    /// <summary>Figures that have reported themselves down.</summary>
+    public int FiguresDown { get; private set; }
+
+    /// <param name="figureSeed">Seeds the shared random source before a bowling level's figures are placed: their
+    /// idle phases, and so the poses they fall from, are the same in every run with the same seed.</param>
+    public AutoplayRun(LevelRecord record, GameConfig? config = null, HeroType heroType = HeroType.Hyper, bool trace = false, int figureSeed = 1)
     {
         Record = record ?? throw new ArgumentNullException(nameof(record));
         _Config = config ?? new GameConfig();
@@ -65,7 +75,8 @@ public sealed class AutoplayRun : IHeroGame
         Physics.Gravity = new Vector3(0f, _Config.Gravity, 0f);
 
         Level = LevelPrefabs.BuildLevel(record);
-        Level.LevelType = LevelType.Default;
+        // Race levels are default levels played against a ghost; only bowling plays differently.
+        Level.LevelType = record.Type == LevelType.Bowling ? LevelType.Bowling : LevelType.Default;
         Hero = HeroPrefabs.Build(heroType);
         Hero.Game = this;
         LevelAPI.HeroOverride = Hero.Transform;
@@ -82,6 +93,7 @@ public sealed class AutoplayRun : IHeroGame
         Hero.BeginPlay();
         Hero.Reset();
         Level.Reset();
+        if (Level.LevelType == LevelType.Bowling) PlaceFigures(heroType, figureSeed);
         // The frozen first frame: parts start and the level picks its first grab choice; no physics step runs.
         FrameLoop.RunFrame(0f);
         FarthestX = Hero.Transform.Position.X;
@@ -90,6 +102,26 @@ public sealed class AutoplayRun : IHeroGame
             Trace = new List<TraceSample>();
             Sample();
         }
+    }
+
+    /// <summary>The game's figures for <paramref name="heroType"/> on every target, facing the camera.</summary>
+    void PlaceFigures(HeroType heroType, int seed)
+    {
+        Platform.Math.RandomSource.Shared.SetSeed(seed);
+        Prefab template = EnemyPrefabs.For(heroType);
+        Quaternion facing = EnemySpawner.Facing(0f);
+        Action down = OnFigureDown;
+        foreach (EnemySpawner marker in Level.EnemySpawners)
+        {
+            Enemy? figure = marker.Spawn(template, facing, down);
+            if (figure != null) _Figures.Add(figure);
+        }
+    }
+
+    void OnFigureDown()
+    {
+        FiguresDown++;
+        if (FiguresDown == _Figures.Count) End(AutoplayOutcome.Finished);
     }
 
     void Sample() => Trace?.Add(new TraceSample(Steps, Hero.Transform.Position, Velocity, IndexOf(Hero.CurrentHanger)));

@@ -15,6 +15,7 @@ public static class LevelPreview
     public const float BottomY = -5f;
     public const float TopY = 31f;
 
+    static readonly Color TargetColor = new(0.91f, 0.25f, 0.24f, 1f);
     static readonly Color SkyTop = Color.FromHex("#CFE8FF");
     static readonly Color SkyBottom = Color.FromHex("#FFF6E6");
     static readonly Color WaterColor = new(0.15f, 0.45f, 0.85f, 0.75f);
@@ -77,6 +78,10 @@ public static class LevelPreview
             {
                 case LevelObjectKind.Water:
                 case LevelObjectKind.Hanger:
+                    break;
+                case LevelObjectKind.Target:
+                    // A standing figure's outline, feet on the marker.
+                    Box(r, P3(o.Position + new Vector3(0f, 1f, 0f)), new Vector3(0.9f, 2f, 0.3f), 0f, s, TargetColor);
                     break;
                 case LevelObjectKind.Trampoline:
                     Box(r, P3(o.Position), o.Size * o.Scale, o.Rotation.Z, s, TrampolineColor);

@@ -68,6 +68,8 @@ public static class LevelWriter
             case LevelObjectKind.Water:
                 sb.Append(", \"size\": ").Append(Vec(o.Size));
                 break;
+            case LevelObjectKind.Target:
+                break;
             default:
                 sb.Append(", \"size\": ").Append(Vec(o.Size));
                 Colour(sb, o.Color);

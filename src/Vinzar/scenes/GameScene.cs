@@ -42,6 +42,7 @@ public static class GameScene
             hero.SceneObject.SetActive(false);
             heroes[i] = hero;
         }
+        HeroPrefabs.BuildPictures();
         DemoHero ghost = GhostPrefab.Build();
         BuildServices();
         Transform previewHero = BuildPreview(camera, out SceneObject preview);
@@ -59,8 +60,8 @@ public static class GameScene
             PreviewHeroTM = previewHero,
             Heroes = heroes,
             DemoHero = ghost,
-            EnemyHyperTemplate = new Prefab("EnemyHyper", parent => Figure(parent, "EnemyHyper", Color.FromHex("#FF5A5F"))),
-            EnemyTheOneTemplate = new Prefab("EnemyTheOne", parent => Figure(parent, "EnemyTheOne", Color.FromHex("#5A8DFF"))),
+            EnemyHyperTemplate = EnemyPrefabs.Hyper,
+            EnemyTheOneTemplate = EnemyPrefabs.TheOne,
         });
         _ = resources;
     }
@@ -138,7 +139,7 @@ public static class GameScene
         preview.Transform.Rotation = Rotations.FromEuler(0f, portrait ? 0f : 18f, 0f);
         var stage = new Material("Stage", Color.FromHex("#F4F1EA"));
         var rim = new Material("StageRim", Color.FromHex("#FFB547"));
-        var wood = new Material("Chair", Color.FromHex("#E2574C"));
+        var wood = new Material("Chair", Color.FromHex("#56627A"));
         Part(preview.Transform, "Stage", Mesh.Cylinder, new Vector3(0f, -0.15f, 0f), new Vector3(2.2f, 0.3f, 2.2f), stage);
         // Something for the hero's shadow to fall on.
         preview.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.15f, 0f), Size = new Vector3(2.2f, 0.3f, 2.2f) });
@@ -167,20 +168,6 @@ public static class GameScene
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalScale = scale;
         obj.AddComponent(new MeshRenderer(mesh, material));
-    }
-
-    // ---- bowling figures: a pin-like stand-in until the figures and their ragdolls are modelled ----
-
-    static SceneObject Figure(Transform parent, string name, Color stripe)
-    {
-        var obj = new SceneObject(name, parent) { Layer = LayerType.Enemy };
-        var white = new Material("Figure", Color.FromHex("#F7F4EE"));
-        var band = new Material("FigureStripe", stripe);
-        Part(obj.Transform, "Body", Mesh.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.9f, 0.8f), white);
-        Part(obj.Transform, "Stripe", Mesh.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(0.82f, 0.18f, 0.82f), band);
-        Part(obj.Transform, "Head", Mesh.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.6f, 0.6f, 0.6f), white);
-        obj.AddComponent(new Enemy());
-        return obj;
     }
 
     // ---- effects ----

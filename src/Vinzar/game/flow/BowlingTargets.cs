@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vinzar.Platform.Math;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar;
@@ -24,17 +23,12 @@ public sealed class BowlingTargets
     {
         if (template != null && level != null)
         {
-            Quaternion facing = Rotations.AngleAxis(cameraAngleY + 90f, Vector3.UnitY);
+            Quaternion facing = EnemySpawner.Facing(cameraAngleY);
             EnemySpawner[] spawners = level.EnemySpawners;
             for (int i = 0; i < spawners.Length; i++)
             {
-                Transform marker = spawners[i].Transform;
-                SceneObject copy = template.Instantiate(marker.Position, facing, marker.Parent);
-                copy.SetActive(true);
-                Enemy? enemy = copy.GetComponent<Enemy>();
-                if (enemy == null) continue;
-                enemy.Initialize(onKilled);
-                _Enemies.Add(enemy);
+                Enemy? enemy = spawners[i].Spawn(template, facing, onKilled);
+                if (enemy != null) _Enemies.Add(enemy);
             }
         }
         Standing = _Enemies.Count;

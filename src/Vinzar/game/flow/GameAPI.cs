@@ -188,6 +188,13 @@ public sealed class GameAPI : Component
     /// <summary>Starts the level of <paramref name="levelType"/> that the profile's progress points at.</summary>
     public void BeginPlay(LevelType levelType, bool replay)
     {
+        if (!HasLevelFor(levelType))
+        {
+            // Nothing to play in this mode: back to the menu rather than a hero falling through an empty world.
+            Log.Error("No levels to play for " + levelType + "; back to the menu");
+            MainMenuDialog.Instance?.Show();
+            return;
+        }
         Preview?.SetActive(false);
         WorldDialog.Instance?.Show();
         ConfigAPI.SetupGameConfig(levelType);
@@ -216,6 +223,13 @@ public sealed class GameAPI : Component
         if (!replay) _LevelAttempts = 0;
         Reset();
         if (!Endless) AnalyticsManager.LevelStart(ProfileAPI.Data!.OrientationType, levelType, levelID);
+    }
+
+    /// <summary>Whether <see cref="BeginPlay"/> finds a level: the mode's list has one (a mode without a list plays the current level).</summary>
+    bool HasLevelFor(LevelType levelType)
+    {
+        List<LevelAPI>? list = LevelsAPI.Instance?.LevelsOf(levelType);
+        return list != null ? list.Count > 0 : Level != null;
     }
 
     /// <summary>Time starts from a standstill and ramps back to full speed within one real second.</summary>

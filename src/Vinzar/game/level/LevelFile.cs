@@ -22,7 +22,8 @@ namespace Vinzar;
 ///     { "kind": "hanger", "position": [12, 14, 0], "spring": 400 },
 ///     { "kind": "trampoline", "position": [20, 0, 0], "size": [4, 0.5, 3], "rotation": [0, 0, 10] },
 ///     { "kind": "water", "position": [15, -3, 0], "size": [80, 4, 10] },
-///     { "kind": "wall", "position": [18, 8, 0], "size": [1, 8, 3], "color": "#8A6FDF" }
+///     { "kind": "wall", "position": [18, 8, 0], "size": [1, 8, 3], "color": "#8A6FDF" },
+///     { "kind": "target", "position": [24, 1, 0] }    // bowling levels only: where a figure stands
 ///   ]
 /// }
 /// </code>
@@ -34,7 +35,9 @@ namespace Vinzar;
 /// Hangers and trampolines may limit the speed of their body (<c>"velocityLimit": 12</c>, m/s) and move its centre
 /// of mass (<c>"centerOfMass": [0, -0.2, 0]</c>). Any object may have an <c>"id"</c>; a solid box with
 /// <c>"attachTo": "id"</c> takes that object's position after every frame.
-/// Kinds: hanger, trampoline, water, wall, ceiling, block, ground, platform. Rotations are Euler degrees applied
+/// Kinds: hanger, trampoline, water, wall, ceiling, block, ground, platform, target. A bowling level has no finish
+/// (or one that shows once every figure is down) and at least one target; its targets stand at least
+/// <see cref="MinTargetSpacing"/> apart, since figures that touch knock each other over as they appear. Rotations are Euler degrees applied
 /// about z, then x, then y; sizes are full box sizes in metres. Unknown fields are errors, so a misspelt value
 /// cannot silently fall back to its default.
 /// </remarks>
@@ -59,6 +62,9 @@ public static partial class LevelFile
     const float MaxScale = 100f;
     const int MaxNameLength = 80;
 
+    /// <summary>Closest two bowling targets may stand, m: a standing figure is 0.9 m wide.</summary>
+    public const float MinTargetSpacing = 1.2f;
+
     static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -68,13 +74,15 @@ public static partial class LevelFile
 
     public static JsonDocumentOptions JsonOptions => DocumentOptions;
 
-    static readonly string[] KindNames = { "hanger", "trampoline", "water", "wall", "ceiling", "block", "ground", "platform" };
+    static readonly string[] KindNames = { "hanger", "trampoline", "water", "wall", "ceiling", "block", "ground", "platform", "target" };
 
     static readonly string[] TopFields = { "format", "name", "start", "finish", "record", "objects" };
     static readonly string[] FinishFields = { "position", "rotation", "size" };
     static readonly string[] HangerFields = { "kind", "id", "position", "rotation", "scale", "spring", "damper", "mass", "radius", "post", "markMinScale", "markMaxScale", "markScaleTime", "velocityLimit", "centerOfMass" };
     static readonly string[] TrampolineFields = { "kind", "id", "position", "rotation", "scale", "size", "spring", "damper", "color", "velocityLimit", "centerOfMass" };
     static readonly string[] WaterFields = { "kind", "id", "position", "rotation", "scale", "size" };
+    // A figure's facing comes from the camera and its size from its template, so a target has only a place.
+    static readonly string[] TargetFields = { "kind", "id", "position" };
     static readonly string[] SolidFields = { "kind", "id", "position", "rotation", "scale", "size", "color", "mover", "rotator", "stepRotator", "combinedRotator", "propeller", "attachTo" };
     static readonly string[] MoverFields = { "endOffset", "moveTime", "relativePosition" };
     static readonly string[] RotatorFields = { "speed", "axis" };
@@ -137,6 +145,7 @@ public static partial class LevelFile
                 {
                     int i = 0;
                     var read = new List<(LevelObjectRecord Object, string At)>();
+                    var targets = new List<(int Index, Vector3 Position)>();
                     foreach (JsonElement item in objects.EnumerateArray())
                     {
                         string at = "objects[" + i.ToString(CultureInfo.InvariantCulture) + "]";
@@ -145,10 +154,13 @@ public static partial class LevelFile
                         {
                             level.Objects.Add(obj);
                             read.Add((obj, at));
+                            if (obj.Kind == LevelObjectKind.Target) CheckTarget(r, type, obj, i, at, targets);
                         }
                         i++;
                     }
                     CheckIds(r, read);
+                    if (type == LevelType.Bowling && targets.Count == 0)
+                        r.Fail("objects", "a bowling level needs at least one target (it is won when every figure is down)");
                 }
             }
             LevelLimits.CheckContents(level, errors);
@@ -237,6 +249,9 @@ public static partial class LevelFile
                 o.Color = r.OptionalColor(e, p);
                 ReadBodyParts(r, e, p, o);
                 break;
+            case LevelObjectKind.Target:
+                r.CheckFields(e, p, TargetFields);
+                break;
             case LevelObjectKind.Water:
                 r.CheckFields(e, p, WaterFields);
                 if (r.Require(e, "size", p + "size", out JsonElement ws)) r.PositiveVector(ws, p + "size", MaxSize, out o.Size);
@@ -255,6 +270,23 @@ public static partial class LevelFile
         if (e.TryGetProperty("rotation", out JsonElement rotation)) r.Vector(rotation, p + "rotation", 360f, out o.Rotation);
         if (e.TryGetProperty("scale", out JsonElement scale)) r.PositiveVector(scale, p + "scale", MaxScale, out o.Scale);
         return o;
+    }
+
+    /// <summary>A target belongs to a bowling level and stands clear of the targets before it.</summary>
+    static void CheckTarget(Reader r, LevelType type, LevelObjectRecord target, int index, string at, List<(int Index, Vector3 Position)> earlier)
+    {
+        if (type != LevelType.Bowling)
+        {
+            r.Fail(at + ".kind", "a target only stands in a bowling level (no figure would appear here)");
+            return;
+        }
+        for (int j = 0; j < earlier.Count; j++)
+        {
+            float d = Vector3.Distance(target.Position, earlier[j].Position);
+            if (d < MinTargetSpacing)
+                r.Fail(at + ".position", $"{Num(d)} m from the target objects[{earlier[j].Index.ToString(CultureInfo.InvariantCulture)}]; targets stand at least {Num(MinTargetSpacing)} m apart");
+        }
+        earlier.Add((index, target.Position));
     }
 
     static MoverRecord? ReadMover(Reader r, JsonElement e, string at)

@@ -5,8 +5,9 @@ using Vinzar.Platform.Rendering;
 namespace Vinzar;
 
 /// <summary>What a placed level object is. Obstacles (walls, ceilings, blocks) and ground or platforms are all solid
-/// boxes on the Default layer that block the rope; they differ in their look.</summary>
-public enum LevelObjectKind { Hanger, Trampoline, Water, Wall, Ceiling, Block, Ground, Platform }
+/// boxes on the Default layer that block the rope; they differ in their look. A target is where a bowling figure
+/// stands (its feet), facing the camera.</summary>
+public enum LevelObjectKind { Hanger, Trampoline, Water, Wall, Ceiling, Block, Ground, Platform, Target }
 
 /// <summary>One level as read from its file: start, finish and the placed objects with their authored values.</summary>
 public sealed class LevelRecord

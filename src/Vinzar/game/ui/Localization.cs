@@ -25,6 +25,8 @@ public static class Localization
 
     // Captions of the menu's own look; they are not part of any rule.
     public const string MenuBowling = "Bowling";
+    /// <summary>On a mode button whose mode has no levels to play.</summary>
+    public const string ComingSoon = "Coming soon";
     public const string MenuHeroes = "Heroes";
     public const string MenuWorlds = "Worlds";
     public const string MenuRotate = "Rotate";

@@ -127,13 +127,17 @@ public sealed class MainMenuDialog : Dialog<MainMenuDialog>
     void SetupModes()
     {
         if (LevelRaceCaption != null) LevelRaceCaption.Value = LevelCaption(ProfileAPI.CompletedRaceLevels);
-        if (LevelRaceRequired != null) LevelRaceRequired.Value = Localization.RequiredLevelCaption(GameRules.RequiredDefaultLevelsForRace);
-        SetLock(IsRaceUnlocked(ProfileAPI.TotalCompletedLevels), RacePlayButton, RaceButtonEnabled, RaceButtonDisabled);
+        if (LevelRaceRequired != null) LevelRaceRequired.Value = RequiredCaption(LevelType.Race, GameRules.RequiredDefaultLevelsForRace);
+        SetLock(IsRaceUnlocked(ProfileAPI.TotalCompletedLevels) && !LevelsAPI.IsEmpty(LevelType.Race), RacePlayButton, RaceButtonEnabled, RaceButtonDisabled);
 
         if (LevelBowlingCaption != null) LevelBowlingCaption.Value = LevelCaption(ProfileAPI.CompletedBowlingLevels);
-        if (LevelBowlingRequired != null) LevelBowlingRequired.Value = Localization.RequiredLevelCaption(GameRules.RequiredDefaultLevelsForBowling);
-        SetLock(IsBowlingUnlocked(ProfileAPI.TotalCompletedLevels), BowlingPlayButton, BowlingButtonEnabled, BowlingButtonDisabled);
+        if (LevelBowlingRequired != null) LevelBowlingRequired.Value = RequiredCaption(LevelType.Bowling, GameRules.RequiredDefaultLevelsForBowling);
+        SetLock(IsBowlingUnlocked(ProfileAPI.TotalCompletedLevels) && !LevelsAPI.IsEmpty(LevelType.Bowling), BowlingPlayButton, BowlingButtonEnabled, BowlingButtonDisabled);
     }
+
+    /// <summary>What a locked mode button says: the level that opens it, or that the mode has no levels yet.</summary>
+    internal static string RequiredCaption(LevelType mode, int threshold) =>
+        LevelsAPI.IsEmpty(mode) ? Localization.ComingSoon : Localization.RequiredLevelCaption(threshold);
 
     internal static void SetLock(bool unlocked, Button? button, SceneObject? enabledLook, SceneObject? disabledLook)
     {

@@ -73,6 +73,7 @@ public static partial class LevelPrefabs
         var hangers = new List<Hanger>();
         var batuts = new List<Batut>();
         var movers = new List<MoverA>();
+        var targets = new List<EnemySpawner>();
         var placed = new Transform[record.Objects.Count];
         for (int i = 0; i < record.Objects.Count; i++)
         {
@@ -82,6 +83,7 @@ public static partial class LevelPrefabs
                 case LevelObjectKind.Hanger: hangers.Add(BuildHanger(o, root.Transform)); break;
                 case LevelObjectKind.Trampoline: batuts.Add(BuildTrampoline(o, root.Transform)); break;
                 case LevelObjectKind.Water: BuildWater(o, root.Transform); break;
+                case LevelObjectKind.Target: targets.Add(BuildTarget(o, root.Transform)); break;
                 default:
                     MoverA? mover = BuildSolid(o, root.Transform);
                     if (mover != null) movers.Add(mover);
@@ -95,6 +97,7 @@ public static partial class LevelPrefabs
         level.Hangers = hangers.ToArray();
         level.Batuts = batuts.ToArray();
         level.Movers = movers.ToArray();
+        level.EnemySpawners = targets.ToArray();
         return level;
     }
 
@@ -228,6 +231,13 @@ public static partial class LevelPrefabs
             MoveTime = o.Mover.MoveTime,
             RelativePosition = o.Mover.RelativePosition,
         });
+    }
+
+    /// <summary>A bowling target's marker: nothing to see or touch; the game controller stands a figure on it.</summary>
+    public static EnemySpawner BuildTarget(LevelObjectRecord o, Transform parent)
+    {
+        SceneObject marker = Place("Target", parent, o.Position, Vector3.Zero, Vector3.One, LayerType.Default);
+        return marker.AddComponent(new EnemySpawner());
     }
 
     /// <summary>The finish: a trigger volume on the Finish layer inside a bright gate that faces the camera.</summary>

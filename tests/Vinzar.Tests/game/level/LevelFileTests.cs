@@ -78,7 +78,7 @@ public sealed class LevelFileTests
     [InlineData("\"size\": [2, 6, 4] },", "\"size\": [2, 0, 4] },", "finish.size[1]: 0 must be above 0")]
     [InlineData("\"size\": [2, 6, 4] },", "\"size\": [2, 6, 4], \"colour\": 1 },", "finish.colour: unknown field")]
     [InlineData("\"objects\": [", "\"things\": [], \"objects\": [", "things: unknown field")]
-    [InlineData("{ \"kind\": \"hanger\",", "{ \"kind\": \"hangar\",", "objects[0].kind: unknown kind 'hangar' (expected one of hanger, trampoline, water, wall, ceiling, block, ground, platform)")]
+    [InlineData("{ \"kind\": \"hanger\",", "{ \"kind\": \"hangar\",", "objects[0].kind: unknown kind 'hangar' (expected one of hanger, trampoline, water, wall, ceiling, block, ground, platform, target)")]
     [InlineData("{ \"kind\": \"hanger\",", "{ \"kind\": 3,", "objects[0].kind: must be a string")]
     [InlineData("{ \"kind\": \"hanger\", \"position\": [12, 14, 0],", "{ \"kind\": \"hanger\",", "objects[0].position: missing")]
     [InlineData("\"spring\": 300,", "\"spring\": -1,", "objects[0].spring: -1 is out of range 0…100000")]
@@ -127,15 +127,45 @@ public sealed class LevelFileTests
         Assert.Equal(2, errors.Count);
     }
 
+    // A bowling level of the good file's parts: no finish, two targets.
+    static readonly string Bowling = Good
+        .Replace("\"finish\": { \"position\": [30, 3, 0], \"size\": [2, 6, 4] },", "")
+        .Replace("\"objects\": [", "\"objects\": [ { \"kind\": \"target\", \"position\": [24, 1, 0] }, { \"kind\": \"target\", \"position\": [26, 1, 0] },");
+
     [Fact]
-    public void ABowlingLevelMayHaveNoFinish()
+    public void ABowlingLevelHasTargetsAndMayHaveNoFinish()
     {
-        string json = Good.Replace("\"finish\": { \"position\": [30, 3, 0], \"size\": [2, 6, 4] },", "");
-        var (level, errors) = Parse(json, LevelType.Bowling);
+        var (level, errors) = Parse(Bowling, LevelType.Bowling);
 
         Assert.Empty(errors);
         Assert.Null(level!.Finish);
         Assert.Equal(LevelType.Bowling, level.Type);
+        Assert.Equal(new[] { new Vector3(24, 1, 0), new Vector3(26, 1, 0) },
+            level.Objects.Where(o => o.Kind == LevelObjectKind.Target).Select(o => o.Position));
+    }
+
+    // Targets: where they may stand, how close, and that a bowling level has one.
+    [Theory]
+    [InlineData("[26, 1, 0] }", "[26, 1, 0], \"size\": [1, 2, 1] }", "objects[1].size: unknown field (expected one of kind, id, position)")]
+    [InlineData("[26, 1, 0] }", "[25, 1.5, 0] }", "objects[1].position: 1.118 m from the target objects[0]; targets stand at least 1.2 m apart")]
+    [InlineData("{ \"kind\": \"target\", \"position\": [24, 1, 0] }, { \"kind\": \"target\", \"position\": [26, 1, 0] },", "", "objects: a bowling level needs at least one target (it is won when every figure is down)")]
+    public void ABadBowlingFileIsRefusedWithPathFieldAndReason(string find, string replace, string expected)
+    {
+        Assert.Contains(find, Bowling);
+        var (level, errors) = Parse(Bowling.Replace(find, replace), LevelType.Bowling);
+
+        Assert.Null(level);
+        Assert.Contains(errors, e => e.StartsWith(Path + ": " + expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATargetOutsideABowlingLevelIsRefused()
+    {
+        string json = Good.Replace("\"objects\": [", "\"objects\": [ { \"kind\": \"target\", \"position\": [24, 1, 0] },");
+        var (level, errors) = Parse(json, LevelType.Default);
+
+        Assert.Null(level);
+        Assert.Equal(Path + ": objects[0].kind: a target only stands in a bowling level (no figure would appear here)", Assert.Single(errors));
     }
 
     [Theory]

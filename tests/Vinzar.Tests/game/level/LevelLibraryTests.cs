@@ -40,7 +40,10 @@ public sealed class LevelLibraryTests : GameTest
     {
         Write("b.json", Level("B"));
         Write("a.json", Level("A"));
-        Write("bowl.json", Level("Bowl"));
+        Write("bowl.json", """
+            { "format": 1, "name": "Bowl", "start": [0, 10, 0],
+              "objects": [ { "kind": "hanger", "position": [6, 15, 0] }, { "kind": "target", "position": [9, 0, 0] } ] }
+            """);
         Write("race.json", Level("Race"));
         Write("index.json", """{ "format": 1, "default": ["b.json", "a.json"], "bowling": ["bowl.json"], "race": ["race.json"] }""");
 

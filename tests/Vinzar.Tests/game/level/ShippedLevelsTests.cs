@@ -27,7 +27,8 @@ public sealed class ShippedLevelsTests : GameTest
 
         Assert.Empty(errors);
         Assert.True(catalog.DefaultLevels.Count >= 12, $"only {catalog.DefaultLevels.Count} default levels");
-        Assert.Empty(catalog.BowlingLevels);
+        Assert.NotEmpty(catalog.BowlingLevels);
+        Assert.All(catalog.BowlingLevels, level => Assert.Contains(level.Objects, o => o.Kind == LevelObjectKind.Target));
         Assert.Equal(catalog.DefaultLevels.Count, catalog.DefaultLevels.Select(l => l.Name).Distinct().Count());
         foreach (LevelRecord level in catalog.DefaultLevels)
         {
