@@ -52,6 +52,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
             Gravity = gravity,
         };
         _World.BroadPhaseFilter = this;
+        PairTable.Shrink(_World.DynamicTree);
         _OnBeginCollide = OnBeginCollide;
         _OnEndCollide = OnEndCollide;
     }
