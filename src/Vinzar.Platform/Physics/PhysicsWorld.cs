@@ -130,6 +130,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         {
             Collider c = _StaticColliders[i];
             Transform t = c.Transform;
+            if (t.PoseVersion == c.StaticPoseVersion) continue;
+            c.StaticPoseVersion = t.PoseVersion;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
             if (p != c.StaticPosition || q != c.StaticRotation)
@@ -152,8 +154,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         RigidBody? b = rb.Body;
         if (b == null) return;
         Transform t = rb.Transform;
+        if (!force && t.PoseVersion == rb.WrittenPoseVersion) return;
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;
+        rb.WrittenPoseVersion = t.PoseVersion;
         if (!force && p == rb.WrittenPosition && q == rb.WrittenRotation) return;
         b.Position = p + Vector3.Transform(rb.ComOffset, q);
         b.Orientation = q;
@@ -238,7 +242,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
     void WriteBack(Rigidbody rb)
     {
         RigidBody b = rb.Body!;
-        RepairIfNonFinite(rb);
+        // The step left a sleeping body alone, so its numbers are the finite ones it was given.
+        if (b.IsActive) RepairIfNonFinite(rb);
         rb.DrawPreviousPosition = rb.DrawPosition;
         rb.DrawPreviousRotation = rb.DrawRotation;
         Vector3 bp = b.Position;
@@ -252,6 +257,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         // Read back what the transform holds, so the next step does not take rounding for a teleport.
         rb.WrittenPosition = t.Position;
         rb.WrittenRotation = t.Rotation;
+        rb.WrittenPoseVersion = t.PoseVersion;
         rb.DrawPosition = rb.WrittenPosition;
         rb.DrawRotation = rb.WrittenRotation;
     }
@@ -295,6 +301,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         }
         rb.WrittenPosition = p;
         rb.WrittenRotation = q;
+        rb.WrittenPoseVersion = t.PoseVersion;
         rb.SyncedBodyPosition = b.Position;
         rb.SyncedBodyRotation = b.Orientation;
         rb.DrawPreviousPosition = rb.DrawPosition = p;
@@ -493,6 +500,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
             c.StaticPosition = p;
             c.StaticRotation = q;
             c.StaticScale = scale;
+            c.StaticPoseVersion = t.PoseVersion;
             _StaticColliders.Add(c);
         }
         c.Shape = shape;
