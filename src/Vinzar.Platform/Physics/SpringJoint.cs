@@ -10,10 +10,19 @@ namespace Vinzar.Platform.Physics;
 /// <see cref="Spring"/> N/m, damped along the line by <see cref="Damper"/> N·s/m (with both bounds 0, straight at
 /// the mount and damped in every direction). The push is an impulse before
 /// each step, at the anchor (so an off-centre anchor also turns the body). A spring too stiff for one physics step
-/// to follow (above m/Δt² for the mass it moves) acts as the stiffest one that can.
+/// to follow (above m/Δt² for the mass it moves) acts as the stiffest one that can. A spring at rest (its ends all
+/// but still, and a push too small to change that) pushes nothing and lets a body that has all but stopped sleep.
 /// </summary>
 public sealed class SpringJoint : Joint
 {
+    /// <summary>
+    /// Relative speed of the ends, m/s, below which a spring counts as at rest while its push would change that speed
+    /// by less than this too. Every push wakes its body, so a settled spring still pushing by micrometres would keep
+    /// its body (and every used hanger of a level) awake for good; and left alone, a body creeping at a fraction of
+    /// this would leave the spring's rest and be pushed awake again before the library let it sleep.
+    /// </summary>
+    public const float RestSpeed = 1e-3f;
+
     float _Spring = 10f;
     float _Damper = 0.2f;
     float _MinDistance;
@@ -95,8 +104,21 @@ public sealed class SpringJoint : Joint
         }
         Vector3 impulse = force * dt;
         if (impulse.LengthSquared() < 1e-14f) return;
+        if (relative.LengthSquared() < RestSpeed * RestSpeed && impulse.Length() * inverseMass < RestSpeed)
+        {
+            SleepIfStill(_Body);
+            if (_Connected != null) SleepIfStill(_Connected);
+            return;
+        }
         ApplyImpulse(_Body, impulse, a);
         if (_Connected != null) ApplyImpulse(_Connected, -impulse, b);
+    }
+
+    static void SleepIfStill(RigidBody b)
+    {
+        if (b.MotionType != MotionType.Dynamic || !b.IsActive) return;
+        if (((Vector3)b.Velocity).LengthSquared() < RestSpeed * RestSpeed && ((Vector3)b.AngularVelocity).LengthSquared() < RestSpeed * RestSpeed)
+            b.SetActivationState(false);
     }
 
     Vector3 ConnectedPoint() =>
