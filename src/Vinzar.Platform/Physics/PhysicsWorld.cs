@@ -25,6 +25,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
 {
     static PhysicsWorld? _Current;
 
+    // The library's world of the last runtime, emptied: the next runtime takes it instead of allocating the
+    // buffers of a new one (a third of building a small level in a tool run that resets the runtime per level).
+    static World? _SpareWorld;
+
     /// <summary>The live world, or null before anything physical exists.</summary>
     public static PhysicsWorld? Current => _Current;
 
@@ -43,16 +47,15 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
 
     PhysicsWorld(Vector3 gravity)
     {
-        _World = new World
-        {
-            // Same inputs, same trajectory, in every process (the regular solver differs between launches).
-            SolveMode = SolveMode.Deterministic,
-            // Two substeps halve a hinge's stretch at the same cost as one.
-            SubstepCount = 2,
-            Gravity = gravity,
-        };
+        _World = _SpareWorld ?? new World();
+        _SpareWorld = null;
+        // Same inputs, same trajectory, in every process (the regular solver differs between launches).
+        _World.SolveMode = SolveMode.Deterministic;
+        // Two substeps halve a hinge's stretch at the same cost as one.
+        _World.SubstepCount = 2;
+        _World.Gravity = gravity;
         _World.BroadPhaseFilter = this;
-        PairTable.Shrink(_World.DynamicTree);
+        PairTable.Prepare(_World.DynamicTree);
         _OnBeginCollide = OnBeginCollide;
         _OnEndCollide = OnEndCollide;
     }
@@ -65,7 +68,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         return _Current;
     }
 
-    /// <summary>Drops the world (the runtime is being reset; every component is already gone).</summary>
+    /// <summary>Drops the world (the runtime is being reset; every component is already gone) and keeps the library's, emptied, for the next.</summary>
     public static void Shutdown()
     {
         PhysicsWorld? w = _Current;
@@ -79,7 +82,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         w._Joints.Clear();
         w._ShapesById.Clear();
         w._Events.Clear();
-        w._World.Dispose();
+        w._World.BroadPhaseFilter = null;
+        w._World.Clear();
+        _SpareWorld?.Dispose();
+        _SpareWorld = w._World;
     }
 
     public DynamicTree Tree => _World.DynamicTree;

@@ -35,23 +35,30 @@ public sealed class SpringJoint : Joint
     Rigidbody? _BodyComponent;
     Rigidbody? _ConnectedComponent;
 
+    // The ends as they were when the spring last pushed nothing. While both sleep untouched (a sleeping body moves
+    // only when written to), it would push nothing again: most springs of a level rest on sleeping hangers.
+    bool _Resting;
+    float _RestDt;
+    BodyState _RestBody, _RestConnected;
+
     /// <summary>Stiffness in N/m.</summary>
-    public float Spring { get => _Spring; set { CheckNonNegative(value, nameof(Spring)); _Spring = value; } }
+    public float Spring { get => _Spring; set { CheckNonNegative(value, nameof(Spring)); _Spring = value; _Resting = false; } }
 
     /// <summary>Damping along the spring in N·s/m.</summary>
-    public float Damper { get => _Damper; set { CheckNonNegative(value, nameof(Damper)); _Damper = value; } }
+    public float Damper { get => _Damper; set { CheckNonNegative(value, nameof(Damper)); _Damper = value; _Resting = false; } }
 
     /// <summary>Below this distance (metres) the spring pushes the anchor away from the mount.</summary>
-    public float MinDistance { get => _MinDistance; set { CheckNonNegative(value, nameof(MinDistance)); _MinDistance = value; } }
+    public float MinDistance { get => _MinDistance; set { CheckNonNegative(value, nameof(MinDistance)); _MinDistance = value; _Resting = false; } }
 
     /// <summary>Beyond this distance (metres) the spring pulls the anchor toward the mount.</summary>
-    public float MaxDistance { get => _MaxDistance; set { CheckNonNegative(value, nameof(MaxDistance)); _MaxDistance = value; } }
+    public float MaxDistance { get => _MaxDistance; set { CheckNonNegative(value, nameof(MaxDistance)); _MaxDistance = value; _Resting = false; } }
 
     /// <summary>The current distance between anchor and mount in metres (0 while the joint is not in the world).</summary>
     public float CurrentDistance => _Body == null || _BodyComponent == null ? 0f : Vector3.Distance(WorldPoint(_Body, _BodyComponent, _LocalAnchor), ConnectedPoint());
 
     internal override void Build(Jitter2.World world, RigidBody body, RigidBody connected, Vector3 worldAnchor, Vector3 worldConnectedAnchor)
     {
+        _Resting = false;
         _Body = body;
         _BodyComponent = BuiltBody;
         _LocalAnchor = ToObjectFrame(BuiltBody!, worldAnchor);
@@ -62,6 +69,7 @@ public sealed class SpringJoint : Joint
 
     internal override void Unbuild()
     {
+        _Resting = false;
         _Body = null;
         _Connected = null;
         _BodyComponent = null;
@@ -71,6 +79,8 @@ public sealed class SpringJoint : Joint
     internal override void PreStep(float dt)
     {
         if (_Body == null || _BodyComponent == null) return;
+        if (_Resting && dt == _RestDt && StillAsleep(_Body, _RestBody) && (_Connected == null || StillAsleep(_Connected, _RestConnected))) return;
+        _Resting = false;
         Vector3 a = WorldPoint(_Body, _BodyComponent, _LocalAnchor);
         Vector3 b = ConnectedPoint();
         Vector3 d = a - b;
@@ -100,18 +110,58 @@ public sealed class SpringJoint : Joint
         }
         else
         {
+            Rest(dt);
             return;
         }
         Vector3 impulse = force * dt;
-        if (impulse.LengthSquared() < 1e-14f) return;
+        if (impulse.LengthSquared() < 1e-14f)
+        {
+            Rest(dt);
+            return;
+        }
         if (relative.LengthSquared() < RestSpeed * RestSpeed && impulse.Length() * inverseMass < RestSpeed)
         {
             SleepIfStill(_Body);
             if (_Connected != null) SleepIfStill(_Connected);
+            Rest(dt);
             return;
         }
         ApplyImpulse(_Body, impulse, a);
         if (_Connected != null) ApplyImpulse(_Connected, -impulse, b);
+    }
+
+    void Rest(float dt)
+    {
+        _Resting = true;
+        _RestDt = dt;
+        _RestBody = BodyState.Of(_Body!);
+        if (_Connected != null) _RestConnected = BodyState.Of(_Connected);
+    }
+
+    static bool StillAsleep(RigidBody b, in BodyState rest) =>
+        (b.MotionType == MotionType.Static || !b.IsActive) && BodyState.Of(b).Same(rest);
+
+    /// <summary>What a spring's push is worked out from on one end.</summary>
+    readonly struct BodyState
+    {
+        readonly JVector _Position, _Velocity, _AngularVelocity;
+        readonly JQuaternion _Orientation;
+        readonly float _Mass;
+
+        BodyState(RigidBody b)
+        {
+            _Position = b.Position;
+            _Orientation = b.Orientation;
+            _Velocity = b.Velocity;
+            _AngularVelocity = b.AngularVelocity;
+            _Mass = b.Mass;
+        }
+
+        public static BodyState Of(RigidBody b) => new(b);
+
+        public bool Same(in BodyState o) =>
+            _Position == o._Position && _Orientation == o._Orientation && _Velocity == o._Velocity &&
+            _AngularVelocity == o._AngularVelocity && _Mass == o._Mass;
     }
 
     static void SleepIfStill(RigidBody b)

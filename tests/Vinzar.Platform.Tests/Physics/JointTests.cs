@@ -236,6 +236,11 @@ public sealed class JointTests : PhysicsTest
         Step(200);
         Assert.True(rb.IsSleeping);
         Assert.True(Near(rb.Position, new Vector3(0f, 12f, 0f), 1e-3f), $"asleep at {rb.Position}");
+
+        // Put somewhere else while asleep, it is pulled back all the same.
+        rb.Teleport(new Vector3(0.3f, 12f, 0f), Quaternion.Identity);
+        Step(100);
+        Assert.True(Near(rb.Position, new Vector3(0f, 12f, 0f), 1e-3f), $"left at {rb.Position}");
     }
 
     [Fact]

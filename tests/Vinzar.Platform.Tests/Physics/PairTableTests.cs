@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vinzar.Platform.Physics;
+using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Platform.Tests.Physics;
 
@@ -38,5 +39,10 @@ public sealed class PairTableTests : PhysicsTest
             for (int j = i + 1; j < balls.Count; j++)
                 Assert.True(Vector3.Distance(balls[i].Position, balls[j].Position) > 0.4f, $"{balls[i].Name} inside {balls[j].Name}");
         Assert.Empty(Errors);
+
+        // The next runtime takes the same library world, emptied, and starts it small again.
+        EngineRuntime.Reset();
+        Ground();
+        Assert.Equal(PairTable.Slots, PhysicsWorld.Current!.Tree.HashSetInfo.TotalSize);
     }
 }
