@@ -138,30 +138,32 @@ public sealed class SpringJoint : Joint
         if (_Connected != null) _RestConnected = BodyState.Of(_Connected);
     }
 
-    static bool StillAsleep(RigidBody b, in BodyState rest) =>
-        (b.MotionType == MotionType.Static || !b.IsActive) && BodyState.Of(b).Same(rest);
+    static bool StillAsleep(RigidBody b, in BodyState rest)
+    {
+        ref RigidBodyData d = ref b.Data;
+        return (!d.IsActive || d.MotionType == MotionType.Static) && rest.Same(ref d);
+    }
 
     /// <summary>What a spring's push is worked out from on one end.</summary>
     readonly struct BodyState
     {
-        readonly JVector _Position, _Velocity, _AngularVelocity;
+        readonly JVector _Position, _Velocity, _AngularVelocity, _InverseMass;
         readonly JQuaternion _Orientation;
-        readonly float _Mass;
 
-        BodyState(RigidBody b)
+        BodyState(ref RigidBodyData d)
         {
-            _Position = b.Position;
-            _Orientation = b.Orientation;
-            _Velocity = b.Velocity;
-            _AngularVelocity = b.AngularVelocity;
-            _Mass = b.Mass;
+            _Position = d.Position;
+            _Orientation = d.Orientation;
+            _Velocity = d.Velocity;
+            _AngularVelocity = d.AngularVelocity;
+            _InverseMass = d.InverseMassVector;
         }
 
-        public static BodyState Of(RigidBody b) => new(b);
+        public static BodyState Of(RigidBody b) => new(ref b.Data);
 
-        public bool Same(in BodyState o) =>
-            _Position == o._Position && _Orientation == o._Orientation && _Velocity == o._Velocity &&
-            _AngularVelocity == o._AngularVelocity && _Mass == o._Mass;
+        public bool Same(ref RigidBodyData d) =>
+            _Position == d.Position && _Orientation == d.Orientation && _Velocity == d.Velocity &&
+            _AngularVelocity == d.AngularVelocity && _InverseMass == d.InverseMassVector;
     }
 
     static void SleepIfStill(RigidBody b)
