@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     public bool Msaa { get; init; }
 
+    /// <summary>Prints start-up markers for the start-up benchmark.</summary>
+    public bool StartupReport { get; init; }
+
     public int WindowWidth => Landscape ? 960 : 540;
     public int WindowHeight => Landscape ? 540 : 960;
 }

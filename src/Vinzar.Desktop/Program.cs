@@ -1,9 +1,11 @@
 using System.CommandLine;
 using Vinzar.Desktop.Bench;
+using Vinzar.Desktop.Startup;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
 using Vinzar.Platform.Storage;
+using Vinzar.Platform.UI;
 
 namespace Vinzar.Desktop;
 
@@ -25,11 +27,12 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo scene instead of the game." };
         var bench = new Option<bool>("--bench") { Description = "Measure drawing cost in the window and print the figures." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly under software GL; ignored under CI)." };
+        var startupReport = new Option<bool>("--startup-report") { Hidden = true };
         var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
 
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
-            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay,
+            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, startupReport,
             Levels.LevelsCommand.Create(),
         };
         root.SetAction(parse =>
@@ -45,6 +48,7 @@ public static class Program
                 Demo = parse.GetValue(demo),
                 Bench = parse.GetValue(bench),
                 Msaa = parse.GetValue(msaa),
+                StartupReport = parse.GetValue(startupReport),
             };
             if (parse.GetValue(portrait) && options.Landscape) return Fail("--portrait and --landscape exclude each other.");
             if (options.Frames < 0) return Fail("--frames must be 0 or more.");
@@ -71,6 +75,7 @@ public static class Program
         DevelopmentHost.IsDevelopment = options.Dev;
         AppData.Configure(options.DataDir);
         Log.OpenFile(Path.Combine(AppData.Folder, "logs", "vinzar.log"));
+        JitProfile.Start(AppData.Folder);
         try
         {
             if (options.Bench)
@@ -123,6 +128,9 @@ public static class Program
         });
         // The window reports its real size once open; until then scenes see the size asked for.
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
+        // Found while the window opens, instead of when the menu first draws text.
+        UiFonts.BeginDiscovery();
+        if (options.StartupReport) StartupReport.Attach(host);
         GameStart.Start(options, host);
         return host.Run();
     }

@@ -21,6 +21,7 @@ public static class UiFonts
     static string? _RegularPath;
     static string? _BoldPath;
     static bool _Discovered;
+    static Task<FontFiles>? _Discovery;
     static FontFace? _Regular;
     static FontFace? _Bold;
     static ITextMetrics? _MetricsOverride;
@@ -39,6 +40,17 @@ public static class UiFonts
         get { Discover(); return _BoldPath ?? _RegularPath; }
     }
 
+    /// <summary>
+    /// Starts looking for the system's font files on a worker thread (asking fontconfig takes a few tens of
+    /// milliseconds), so that the first text drawn finds them known; the desktop host calls it before it opens the
+    /// window. Without it the search runs when text is first measured or drawn.
+    /// </summary>
+    public static void BeginDiscovery()
+    {
+        if (_Discovered || _Discovery != null) return;
+        _Discovery = Task.Run(FindFiles);
+    }
+
     /// <summary>Uses these TTF/OTF files instead of the system's; call before the first text is measured or drawn.</summary>
     public static void UseFontFiles(string regularPath, string? boldPath = null)
     {
@@ -48,6 +60,7 @@ public static class UiFonts
         _RegularPath = regularPath;
         _BoldPath = boldPath;
         _Discovered = true;
+        _Discovery = null;
     }
 
     /// <summary>Test hook: measure with these advances instead of the font files'.</summary>
@@ -81,35 +94,49 @@ public static class UiFonts
     {
         if (_Discovered) return;
         _Discovered = true;
+        FontFiles found = _Discovery != null ? _Discovery.Result : FindFiles();
+        _Discovery = null;
+        _RegularPath = found.Regular;
+        _BoldPath = found.Bold;
+        if (found.Failure != null) Log.Warning($"UI font search failed: {found.Failure}");
+        if (_RegularPath == null) Log.Warning("No UI font file found; text uses the built-in font.");
+    }
+
+    /// <summary>The system's regular and bold face files; thread-safe (it only asks the system).</summary>
+    readonly record struct FontFiles(string? Regular, string? Bold, string? Failure);
+
+    static FontFiles FindFiles()
+    {
         try
         {
+            string? regular, bold;
             if (OperatingSystem.IsWindows())
             {
                 string dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
-                _RegularPath = FirstExisting(Path.Combine(dir, "segoeui.ttf"), Path.Combine(dir, "arial.ttf"));
-                _BoldPath = FirstExisting(Path.Combine(dir, "segoeuib.ttf"), Path.Combine(dir, "arialbd.ttf"));
+                regular = FirstExisting(Path.Combine(dir, "segoeui.ttf"), Path.Combine(dir, "arial.ttf"));
+                bold = FirstExisting(Path.Combine(dir, "segoeuib.ttf"), Path.Combine(dir, "arialbd.ttf"));
             }
             else if (OperatingSystem.IsMacOS())
             {
-                _RegularPath = FirstExisting("/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf");
-                _BoldPath = FirstExisting("/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf");
+                regular = FirstExisting("/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf");
+                bold = FirstExisting("/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf");
             }
             else
             {
-                _RegularPath = FontConfigMatch("sans-serif") ?? FirstExisting(
+                regular = FontConfigMatch("sans-serif") ?? FirstExisting(
                     "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf",
                     "/usr/share/fonts/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf");
-                _BoldPath = FontConfigMatch("sans-serif:bold") ?? FirstExisting(
+                bold = FontConfigMatch("sans-serif:bold") ?? FirstExisting(
                     "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
                     "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf");
-                if (_BoldPath == _RegularPath) _BoldPath = null;
+                if (bold == regular) bold = null;
             }
+            return new FontFiles(regular, bold, null);
         }
         catch (Exception e)
         {
-            Log.Warning($"UI font search failed: {e.Message}");
+            return new FontFiles(null, null, e.Message);
         }
-        if (_RegularPath == null) Log.Warning("No UI font file found; text uses the built-in font.");
     }
 
     static string? FontConfigMatch(string pattern)
