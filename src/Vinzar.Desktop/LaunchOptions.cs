@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     public bool Msaa { get; init; }
 
+    /// <summary>The game-play part of the drawing benchmark, run by <c>--bench</c> in a process of its own.</summary>
+    public bool BenchGame { get; init; }
+
     /// <summary>Prints start-up markers for the start-up benchmark.</summary>
     public bool StartupReport { get; init; }
 

@@ -28,11 +28,12 @@ public static class Program
         var bench = new Option<bool>("--bench") { Description = "Measure drawing cost in the window and print the figures." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly under software GL; ignored under CI)." };
         var startupReport = new Option<bool>("--startup-report") { Hidden = true };
+        var benchGame = new Option<bool>("--bench-game") { Hidden = true };
         var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
 
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
-            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, startupReport,
+            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, startupReport, benchGame,
             Levels.LevelsCommand.Create(),
         };
         root.SetAction(parse =>
@@ -49,6 +50,7 @@ public static class Program
                 Bench = parse.GetValue(bench),
                 Msaa = parse.GetValue(msaa),
                 StartupReport = parse.GetValue(startupReport),
+                BenchGame = parse.GetValue(benchGame),
             };
             if (parse.GetValue(portrait) && options.Landscape) return Fail("--portrait and --landscape exclude each other.");
             if (options.Frames < 0) return Fail("--frames must be 0 or more.");
@@ -81,7 +83,13 @@ public static class Program
             if (options.Bench)
             {
                 if (!WindowHost.IsDisplayAvailable()) return Fail("--bench draws in a window and needs a display (try xvfb-run).");
-                return RenderBench.Run(options);
+                int drawn = RenderBench.Run(options);
+                return drawn != 0 ? drawn : GameBench.RunChild(options);
+            }
+            if (options.BenchGame)
+            {
+                if (!WindowHost.IsDisplayAvailable()) return Fail("--bench-game draws in a window and needs a display.");
+                return GameBench.Run(options);
             }
             bool headless = options.Headless;
             if (!headless && !WindowHost.IsDisplayAvailable())

@@ -163,6 +163,9 @@ public sealed class WindowHost : IHost
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ApplyFrameRate();
 
+        string? renderer = GlRenderer.ReadName();
+        RenderSettings.UseRenderer(GlRenderer.IsSoftware(renderer));
+        if (RenderSettings.SoftwareRenderer) Log.Info($"Software GL ({renderer}): edge smoothing off.");
         WorldRenderer.Load();
         if (_Options.Audio)
         {

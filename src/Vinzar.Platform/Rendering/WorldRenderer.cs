@@ -36,10 +36,8 @@ internal static unsafe class WorldRenderer
         public float Distance;
     }
 
-    struct FarthestFirst : IComparer<SortedDraw>
-    {
-        public readonly int Compare(SortedDraw a, SortedDraw b) => b.Distance.CompareTo(a.Distance);
-    }
+    // A delegate made once: sorting with a comparer struct boxes it and wraps it in a new delegate every call.
+    static readonly Comparison<SortedDraw> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     static SortedDraw[] _Transparent = new SortedDraw[64];
     static int _TransparentCount;
@@ -302,7 +300,7 @@ internal static unsafe class WorldRenderer
     static void DrawTransparent()
     {
         if (_TransparentCount == 0) return;
-        new Span<SortedDraw>(_Transparent, 0, _TransparentCount).Sort(new FarthestFirst());
+        new Span<SortedDraw>(_Transparent, 0, _TransparentCount).Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _TransparentCount; i++)
