@@ -136,8 +136,8 @@ public static class Program
         });
         // The window reports its real size once open; until then scenes see the size asked for.
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
-        // Found while the window opens, instead of when the menu first draws text.
-        UiFonts.BeginDiscovery();
+        // Found and drawn while the window opens, instead of when the menu first draws text.
+        UiFonts.BeginLoading();
         if (options.StartupReport) StartupReport.Attach(host);
         GameStart.Start(options, host);
         return host.Run();
