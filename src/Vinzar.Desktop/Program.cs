@@ -136,8 +136,9 @@ public static class Program
         });
         // The window reports its real size once open; until then scenes see the size asked for.
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
-        // Found and drawn while the window opens, instead of when the menu first draws text.
+        // Read and drawn while the window opens, instead of when the game scene is built and first drawn.
         UiFonts.BeginLoading();
+        LevelLibrary.BeginLoad();
         if (options.StartupReport) StartupReport.Attach(host);
         GameStart.Start(options, host);
         return host.Run();
