@@ -7,8 +7,8 @@ using Vinzar.Platform.Storage;
 namespace Vinzar.Bench;
 
 /// <summary>
-/// Whole headless frames (1/60 s) of the game being played from the first default level on: the autoplayer starts
-/// levels from the menu and steers the hero through the touch surface, so a frame includes the level, the hero, the
+/// Whole headless frames (1/60 s) of the game being played from the first default level on: the game's own player
+/// starts levels from the menu and plays their proofs on the touch surface, so a frame includes the level, the hero, the
 /// camera, the HUD, the overlay's fades and the returns to the menu between levels. 60 frames a second of play at
 /// N µs a frame is (16 667 / N) times real time. Also proof that play allocates nothing per frame once warmed up.
 /// </summary>
@@ -17,7 +17,6 @@ namespace Vinzar.Bench;
 public class GameFlowBench
 {
     HeadlessHost _Host = null!;
-    AutoPlayer _Player = null!;
     string _Folder = "";
 
     [GlobalSetup]
@@ -30,11 +29,11 @@ public class GameFlowBench
         Preferences.Open(Path.Combine(_Folder, "prefs.json"));
         DevelopmentHost.IsDevelopment = true;
         _Host = new HeadlessHost(540, 960);
+        ProofPlayer.Install();
         Game.Start();
-        _Player = new AutoPlayer { MenuTapsLeft = int.MaxValue };
         // Past start-up and a few levels, so every path of play has run once.
         for (int i = 0; i < 3000; i++) Frame();
-        if (ProfileAPI.TotalCompletedLevels == 0) throw new InvalidOperationException("The autoplayer finished no level.");
+        if (ProfileAPI.TotalCompletedLevels == 0) throw new InvalidOperationException("The game's player finished no level.");
     }
 
     [GlobalCleanup]
@@ -48,7 +47,6 @@ public class GameFlowBench
     [Benchmark]
     public void Frame()
     {
-        _Player.Update();
         _Host.Step(1);
     }
 }

@@ -1,6 +1,8 @@
+using Brellic;
 using Vinzar.Desktop.Demo;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
+using Vinzar.Platform.Storage;
 
 namespace Vinzar.Desktop;
 
@@ -15,10 +17,38 @@ public static class GameStart
     {
         if (!options.Demo)
         {
-            Game.Start();
+            Game.Start(options.Orientation);
             if (SceneManager.IsRegistered(0)) return;
             Log.Info("The game registered no scene 0; showing the rendering demo.");
         }
         DemoScene.Start();
+    }
+
+    /// <summary>
+    /// Whether the window opens wide: in the orientation asked for, else in the one the game is about to start in
+    /// (the stored profile's; a new profile's is landscape), so that it does not change shape as it opens. The
+    /// development host and the demo take their orientation from the window, which opens tall as it always has.
+    /// </summary>
+    public static bool OpensInLandscape(LaunchOptions options)
+    {
+        if (options.Orientation is DeviceOrientationType asked) return asked == DeviceOrientationType.Landscape;
+        if (options.Demo || options.Dev) return false;
+        return StoredOrientation() != DeviceOrientationType.Portrait;
+    }
+
+    /// <summary>The orientation of the stored profile, read without changing the store.</summary>
+    static DeviceOrientationType StoredOrientation()
+    {
+        string stored = Preferences.GetString(ProfileAPI.Key);
+        if (stored.Length == 0) return new ProfileData(true).OrientationType;
+        try
+        {
+            return ProfileAPI.Deserialize(Utils.Base64Decode(stored)).OrientationType;
+        }
+        catch (Exception e) when (ProfileAPI.IsUnreadable(e))
+        {
+            // The loader reports it and falls back to the backup; its orientation is the best guess.
+            return ProfileBackup.TryRead()?.OrientationType ?? new ProfileData(true).OrientationType;
+        }
     }
 }

@@ -12,7 +12,8 @@ public sealed record LaunchOptions
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>True for a landscape window (960×540), false for portrait (540×960).</summary>
+    /// <summary><c>--portrait</c> or <c>--landscape</c>: the orientation this run plays in, kept for the next runs.</summary>
+    public bool Portrait { get; init; }
     public bool Landscape { get; init; }
     public bool Demo { get; init; }
     public bool Bench { get; init; }
@@ -24,6 +25,13 @@ public sealed record LaunchOptions
     /// <summary>Prints start-up markers for the start-up benchmark.</summary>
     public bool StartupReport { get; init; }
 
-    public int WindowWidth => Landscape ? 960 : 540;
-    public int WindowHeight => Landscape ? 540 : 960;
+    /// <summary>True for a landscape window (960×540), false for portrait (540×960); decided at start.</summary>
+    public bool LandscapeWindow { get; init; }
+
+    /// <summary>The orientation asked for, or null to play in the profile's.</summary>
+    public DeviceOrientationType? Orientation =>
+        Portrait ? DeviceOrientationType.Portrait : Landscape ? DeviceOrientationType.Landscape : null;
+
+    public int WindowWidth => LandscapeWindow ? 960 : 540;
+    public int WindowHeight => LandscapeWindow ? 540 : 960;
 }

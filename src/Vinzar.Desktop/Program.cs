@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Vinzar.Desktop.Bench;
 using Vinzar.Desktop.Startup;
+using Vinzar.Platform.Hosting.Bench;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
@@ -22,22 +23,28 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a fixed 1/60 s clock." };
         var frames = new Option<int>("--frames") { Description = "Run N frames, then quit (0: until the game quits).", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "After the last of --frames N frames, write a PNG of the window to PATH, then quit.", HelpName = "PATH" };
-        var portrait = new Option<bool>("--portrait") { Description = "Open a portrait window (540x960, the default)." };
-        var landscape = new Option<bool>("--landscape") { Description = "Open a landscape window (960x540)." };
+        var portrait = new Option<bool>("--portrait") { Description = "Play in portrait (a 540x960 window) from now on, as \"Rotate\" in the menu would. Without --portrait or --landscape the game plays in the orientation it last played in; a new profile plays in landscape." };
+        var landscape = new Option<bool>("--landscape") { Description = "Play in landscape (a 960x540 window) from now on, as \"Rotate\" in the menu would." };
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo scene instead of the game." };
         var bench = new Option<bool>("--bench") { Description = "Measure drawing cost in the window and print the figures." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly under software GL; ignored under CI)." };
+        var writeSounds = new Option<string?>("--write-sounds") { Description = "Write every sound the game makes to DIR as WAV files, print their levels, and exit.", HelpName = "DIR" };
+        var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
+
         var startupReport = new Option<bool>("--startup-report") { Hidden = true };
         var benchGame = new Option<bool>("--bench-game") { Hidden = true };
-        var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
+
+        var record = new Option<bool>("--record") { Description = "Authoring: record a take of every level played, kept under <data>/DemoRecords/<level>/ when the hero finishes." };
 
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
-            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, startupReport, benchGame,
-            Levels.LevelsCommand.Create(),
+            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, writeSounds, record,
+            startupReport, benchGame,
+            Tools.LevelsCommand.Create(),
         };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(writeSounds) is string soundFolder) return SoundFiles.Write(soundFolder);
             var options = new LaunchOptions
             {
                 Dev = parse.GetValue(dev),
@@ -45,6 +52,7 @@ public static class Program
                 Headless = parse.GetValue(headless),
                 Frames = parse.GetValue(frames),
                 ScreenshotPath = parse.GetValue(screenshot),
+                Portrait = parse.GetValue(portrait),
                 Landscape = parse.GetValue(landscape),
                 Demo = parse.GetValue(demo),
                 Bench = parse.GetValue(bench),
@@ -52,18 +60,33 @@ public static class Program
                 StartupReport = parse.GetValue(startupReport),
                 BenchGame = parse.GetValue(benchGame),
             };
-            if (parse.GetValue(portrait) && options.Landscape) return Fail("--portrait and --landscape exclude each other.");
+            if (options.Portrait && options.Landscape) return Fail("--portrait and --landscape exclude each other.");
             if (options.Frames < 0) return Fail("--frames must be 0 or more.");
             if (options.ScreenshotPath != null && options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless.");
             if (options.ScreenshotPath != null && options.Frames == 0) return Fail("--screenshot needs --frames N (the frame to capture).");
+            if (LaunchChecks.Problem(options) is string problem) return Fail(problem);
             if (parse.GetResult(autoplay) != null)
             {
                 if (parse.GetValue(autoplay) is < 1) return Fail("--autoplay N counts levels from 1.");
                 ProofPlayer.Install(parse.GetValue(autoplay));
             }
+            if (parse.GetValue(record)) GameRecorder.Install();
             return Run(options);
         });
-        return root.Parse(args).Invoke();
+        try
+        {
+            return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Tools.CommandLineException e)
+        {
+            return Fail(e.Message);
+        }
+        catch (Exception e)
+        {
+            // A fault in a tool: the whole story, as the command line's own handler would print it.
+            Console.Error.WriteLine(e);
+            return 1;
+        }
     }
 
     static int Fail(string message)
@@ -75,21 +98,33 @@ public static class Program
     static int Run(LaunchOptions options)
     {
         DevelopmentHost.IsDevelopment = options.Dev;
-        AppData.Configure(options.DataDir);
-        Log.OpenFile(Path.Combine(AppData.Folder, "logs", "vinzar.log"));
-        JitProfile.Start(AppData.Folder);
+        try
+        {
+            // The folder and the store are settled before anything runs: a folder that cannot be used, or a
+            // preference file that is a pipe or a device, is one line and exit code 2, never a fall-back elsewhere.
+            AppData.Configure(options.DataDir);
+            Log.OpenFile(Path.Combine(AppData.Folder, "logs", "vinzar.log"));
+            JitProfile.Start(AppData.Folder);
+            Preferences.Open();
+            DesktopServices.Install(AppData.Folder);
+        }
+        catch (Exception e) when (e is DataFolderException or PreferencesFileException)
+        {
+            Log.CloseFile();
+            return Fail(e.Message);
+        }
         try
         {
             if (options.Bench)
             {
                 if (!WindowHost.IsDisplayAvailable()) return Fail("--bench draws in a window and needs a display (try xvfb-run).");
-                int drawn = RenderBench.Run(options);
+                int drawn = RenderBench.Run();
                 return drawn != 0 ? drawn : GameBench.RunChild(options);
             }
             if (options.BenchGame)
             {
                 if (!WindowHost.IsDisplayAvailable()) return Fail("--bench-game draws in a window and needs a display.");
-                return GameBench.Run(options);
+                return GameBench.Run(options with { LandscapeWindow = GameStart.OpensInLandscape(options) });
             }
             bool headless = options.Headless;
             if (!headless && !WindowHost.IsDisplayAvailable())
@@ -98,7 +133,9 @@ public static class Program
                 Log.Warning("No display found; running headless.");
                 headless = true;
             }
-            return headless ? RunHeadless(options) : RunWindow(options);
+            options = options with { LandscapeWindow = GameStart.OpensInLandscape(options) };
+            using QuitSignals signals = QuitSignals.Listen();
+            return headless ? RunHeadless(options, signals) : RunWindow(options, signals);
         }
         catch (Exception e)
         {
@@ -111,17 +148,17 @@ public static class Program
         }
     }
 
-    static int RunHeadless(LaunchOptions options)
+    static int RunHeadless(LaunchOptions options, QuitSignals signals)
     {
         var host = new HeadlessHost(options.WindowWidth, options.WindowHeight);
         GameStart.Start(options, host);
-        // Without --frames the game runs until it quits by itself (an autoplayer, a tool).
-        for (int i = 0; (options.Frames == 0 || i < options.Frames) && !host.QuitRequested; i++) host.Step(1);
+        // Without --frames the game runs until it quits by itself (an autoplayer, a tool) or is told to.
+        for (int i = 0; (options.Frames == 0 || i < options.Frames) && !host.QuitRequested && !signals.Check(); i++) host.Step(1);
         if (!host.QuitRequested) host.Quit();
         return 0;
     }
 
-    static int RunWindow(LaunchOptions options)
+    static int RunWindow(LaunchOptions options, QuitSignals signals)
     {
         var host = new WindowHost(new WindowHostOptions
         {
@@ -134,6 +171,10 @@ public static class Program
             FixedFrameSeconds = options.Frames > 0 ? 1f / 60f : null,
             Audio = options.Frames == 0,
         });
+        host.FrameShown = _ =>
+        {
+            if (signals.Check()) host.RequestQuit();
+        };
         // The window reports its real size once open; until then scenes see the size asked for.
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         // Read and drawn while the window opens, instead of when the game scene is built and first drawn.

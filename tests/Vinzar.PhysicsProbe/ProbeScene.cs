@@ -116,7 +116,7 @@ public static class ProbeScene
         Object(name, position, layer).AddComponent(new BoxCollider { Size = size, IsTrigger = true });
 
     /// <summary>FNV-1a over the bits of every body's position, rotation, velocity and angular velocity.</summary>
-    static ulong Hash(List<Rigidbody> bodies)
+    internal static ulong Hash(List<Rigidbody> bodies)
     {
         ulong h = 14695981039346656037UL;
         for (int i = 0; i < bodies.Count; i++)

@@ -11,9 +11,9 @@ public sealed class DemoCameraFit : Component
 
     Camera? _Camera;
 
-    protected internal override void OnCreate() => _Camera = GetComponent<Camera>();
+    protected override void OnCreate() => _Camera = GetComponent<Camera>();
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (_Camera == null) return;
         float tanH = MathF.Tan(HorizontalFieldOfView * MathF.PI / 360f);

@@ -15,7 +15,7 @@ public sealed class DemoMotion : Component
 
     float _Phase;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         _Phase += Time.DeltaTime * Speed * 2f * MathF.PI;
         float bounce = MathF.Abs(MathF.Sin(_Phase * 2f)) * BounceHeight;

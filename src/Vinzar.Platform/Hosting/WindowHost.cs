@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Vinzar.Platform.Audio;
 using Vinzar.Platform.Input;
 using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
@@ -15,8 +16,9 @@ namespace Vinzar.Platform.Hosting;
 /// paused, and resumed when back), input (the left mouse button is the one pointer; keys), the frame loop on our own
 /// clock, then drawing: the world through <see cref="Camera.Main"/>, effects, the UI (<see cref="UiRenderer"/>), and a
 /// screenshot when one is due. F11 toggles borderless full screen. The window follows <see cref="Screen"/>: its size
-/// is reported there, and asking the screen for another orientation reshapes the window. Raylib allows one window
-/// per process, and it must never be opened without a display (<see cref="IsDisplayAvailable"/>).
+/// is reported there, and asking the screen for another orientation reshapes the window. When asked to, it starts
+/// the sound device for <see cref="SoundSystem"/> with the window and closes it with the window. Raylib allows one
+/// window per process, and it must never be opened without a display (<see cref="IsDisplayAvailable"/>).
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -167,42 +169,52 @@ public sealed class WindowHost : IHost
         RenderSettings.UseRenderer(GlRenderer.IsSoftware(renderer));
         if (RenderSettings.SoftwareRenderer) Log.Info($"Software GL ({renderer}): edge smoothing off.");
         WorldRenderer.Load();
-        if (_Options.Audio)
-        {
-            Raylib.InitAudioDevice();
-            AudioReady = Raylib.IsAudioDeviceReady();
-        }
+        if (_Options.Audio) AudioReady = SoundSystem.Start(new RaylibAudioDevice());
     }
 
     /// <summary>
     /// With the HighDPI flag off (it breaks screenshots and resizes in this raylib), the window is sized here: the
-    /// logical size times the desktop's scale, shrunk to fit the monitor when it would not.
+    /// logical size times the desktop's scale, shrunk to fit the monitor when it would not, and centred on it.
     /// </summary>
     void FitToDesktop()
     {
         Vector2 scale = Raylib.GetWindowScaleDPI();
         float k = scale.X > 0.5f && float.IsFinite(scale.X) ? scale.X : 1f;
+        PlaceOnMonitor(_Options.Width * k, _Options.Height * k);
+    }
+
+    /// <summary>
+    /// Gives the window the size <paramref name="width"/> × <paramref name="height"/> (pixels), shrunk to fit the
+    /// monitor it is on with room for the desktop's bars and the title bar, and centres it on that monitor.
+    /// </summary>
+    void PlaceOnMonitor(float width, float height)
+    {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        float w = _Options.Width * k, h = _Options.Height * k;
-        if (mw > 0 && mh > 0)
+        var fitted = FitWindow(width, height, mw, mh);
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (mw <= 0 || mh <= 0) return;
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        int x = (int)origin.X + System.Math.Max(0, (mw - fitted.Width) / 2), y = (int)origin.Y + System.Math.Max(0, (mh - fitted.Height) / 2);
+        Raylib.SetWindowPosition(x, y);
+        Log.Info($"Window {fitted.Width}x{fitted.Height} placed at ({x}, {y}) on a {mw}x{mh} monitor at ({(int)origin.X}, {(int)origin.Y})");
+    }
+
+    /// <summary>A window size shrunk, shape kept, to fit a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/> (0: unknown).</summary>
+    internal static (int Width, int Height) FitWindow(float width, float height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth > 0 && monitorHeight > 0)
         {
-            // Leave room for the desktop's bars and the title bar.
-            float fit = MathF.Min(1f, MathF.Min((mw - 16f) / w, (mh - 48f) / h));
-            w *= fit;
-            h *= fit;
+            float fit = MathF.Min(1f, MathF.Min((monitorWidth - 16f) / width, (monitorHeight - 48f) / height));
+            width *= fit;
+            height *= fit;
         }
-        int iw = System.Math.Max(160, (int)MathF.Round(w)), ih = System.Math.Max(160, (int)MathF.Round(h));
-        if (iw != Raylib.GetScreenWidth() || ih != Raylib.GetScreenHeight())
-        {
-            Raylib.SetWindowSize(iw, ih);
-            if (mw > 0 && mh > 0) Raylib.SetWindowPosition(System.Math.Max(0, (mw - iw) / 2), System.Math.Max(0, (mh - ih) / 2));
-        }
+        return (System.Math.Max(160, (int)MathF.Round(width)), System.Math.Max(160, (int)MathF.Round(height)));
     }
 
     void CloseWindow()
     {
-        if (AudioReady) Raylib.CloseAudioDevice();
+        if (AudioReady) SoundSystem.Stop();
         AudioReady = false;
         WorldRenderer.Unload();
         Raylib.CloseWindow();
@@ -246,7 +258,12 @@ public sealed class WindowHost : IHost
         int longSide = System.Math.Max(w, h), shortSide = System.Math.Min(w, h);
         int nw = portrait ? shortSide : longSide, nh = portrait ? longSide : shortSide;
         if (nw == w && nh == h) return;
-        Raylib.SetWindowSize(nw, nh);
+        // A window shrunk to fit one shape grows back to its asked size in the other, so that turning there and
+        // back does not leave it smaller each time; one the player made larger keeps its size.
+        float k = Raylib.GetWindowScaleDPI().X is float dpi && dpi > 0.5f && float.IsFinite(dpi) ? dpi : 1f;
+        float grow = MathF.Max(1f, System.Math.Max(_Options.Width, _Options.Height) * k / longSide);
+        // Turned about its corner the window would hang off the screen; it is fitted and centred again instead.
+        PlaceOnMonitor(nw * grow, nh * grow);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -312,8 +329,7 @@ public sealed class WindowHost : IHost
     {
         try
         {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The folder must exist already: a mistyped path should fail, not leave new folders behind.
             // The batch must reach the framebuffer before it is read back.
             Rlgl.DrawRenderBatchActive();
             Image img = Raylib.LoadImageFromScreen();

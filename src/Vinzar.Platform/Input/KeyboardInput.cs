@@ -1,7 +1,7 @@
 namespace Vinzar.Platform.Input;
 
 /// <summary>The keys the game listens to.</summary>
-public enum Key { Space, Escape, Enter, F11, F12, Left, Right, Up, Down, D, P, R }
+public enum Key { Space, Escape, Enter, F11, F12, Left, Right, Up, Down, D, P, R, M }
 
 /// <summary>
 /// Key state for the current frame. Hosts report changes with <see cref="SetDown"/> before the frame runs; a key

@@ -23,6 +23,8 @@ internal sealed partial class PhysicsWorld
     struct PendingEvent
     {
         public EventKind Kind;
+        /// <summary>The contact's shape pair: the order in which a step's contacts are delivered.</summary>
+        public PairKey Key;
         public Collider A;
         public Collider B;
         public Rigidbody? BodyA;
@@ -106,6 +108,7 @@ internal sealed partial class PhysicsWorld
         _Events.Add(new PendingEvent
         {
             Kind = EventKind.Contact,
+            Key = key,
             A = shapeA.Owner,
             B = shapeB.Owner,
             BodyA = shapeA.Owner.Owner,
@@ -288,6 +291,26 @@ internal sealed partial class PhysicsWorld
         _Events.Add(new PendingEvent { Kind = EventKind.TriggerExit, A = pair.Trigger, B = pair.Other, BodyA = pair.TriggerBody, BodyB = pair.OtherBody });
 
     // ================================================================ delivery
+
+    // Made once: sorting with it allocates nothing.
+    static readonly Comparison<PendingEvent> ContactsByPair = CompareContacts;
+
+    /// <summary>
+    /// Puts the contacts that began in a world step (events from <paramref name="first"/> on) in the order of their
+    /// shape pairs. The library raises them in an order that differs from one process to the next, and handlers
+    /// that act on the first of several contacts (where a figure was hit) must see the same first every time.
+    /// </summary>
+    void SortContactsFrom(int first)
+    {
+        int count = _Events.Count - first;
+        if (count > 1) CollectionsMarshal.AsSpan(_Events).Slice(first, count).Sort(ContactsByPair);
+    }
+
+    static int CompareContacts(PendingEvent x, PendingEvent y)
+    {
+        int a = x.Key.A.CompareTo(y.Key.A);
+        return a != 0 ? a : x.Key.B.CompareTo(y.Key.B);
+    }
 
     /// <summary>Delivers the queued events in order. Handlers may change the world; events they cause join the queue.</summary>
     void DeliverEvents()

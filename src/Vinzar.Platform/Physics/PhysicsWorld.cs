@@ -107,6 +107,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         for (int i = 0; i < _Joints.Count; i++)
             if (_Joints[i].IsBuilt) _Joints[i].PreStep(dt);
 
+        int contactsFrom = _Events.Count;
         try
         {
             _World.Step(dt, multiThread: false);
@@ -118,6 +119,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
             for (int i = 0; i < _Bodies.Count; i++) RepairIfNonFinite(_Bodies[i]);
         }
 
+        SortContactsFrom(contactsFrom);
         for (int i = 0; i < _Bodies.Count; i++) WriteBack(_Bodies[i]);
 
         UpdateTriggers();

@@ -1,12 +1,9 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Vinzar.Platform.Runtime;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
-
-[assembly: InternalsVisibleTo("Vinzar.Desktop")]
 
 namespace Vinzar.Platform.Rendering;
 

@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Platform.Services;
@@ -7,77 +5,29 @@ namespace Vinzar.Platform.Services;
 /// <summary>One analytics event: a name and string parameters in the order they were added.</summary>
 public sealed record AnalyticsEvent(string Name, IReadOnlyList<KeyValuePair<string, string>> Parameters);
 
+/// <summary>An analytics service: events are reported, buffered, and sent on a flush.</summary>
+public interface IAnalytics
+{
+    void ReportEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters);
+    /// <summary>Sends the buffered events now.</summary>
+    void Flush();
+}
+
 /// <summary>
-/// The analytics stand-in: events are buffered in memory and appended as JSON lines to
-/// <c>analytics/events.jsonl</c> under the data folder when <see cref="Flush"/> is called.
+/// The analytics service the game reports to: the one the host installed (<see cref="Install"/>), an in-memory
+/// <see cref="LocalAnalytics"/> until then and after each runtime reset.
 /// </summary>
 public static class Analytics
 {
-    static readonly List<AnalyticsEvent> _Buffer = new();
+    static IAnalytics _Service = new LocalAnalytics();
 
-    /// <summary>Every event reported since the last reset, flushed or not (tests read it).</summary>
-    public static readonly List<AnalyticsEvent> Reported = new();
+    static Analytics() => EngineRuntime.OnReset(static () => _Service = new LocalAnalytics());
 
-    /// <summary>The file events are appended to; null keeps them in memory only.</summary>
-    public static string? FilePath { get; set; }
+    public static IAnalytics Service => _Service;
 
-    public static int FlushCount { get; private set; }
-    public static int BufferedCount => _Buffer.Count;
+    public static void Install(IAnalytics service) => _Service = service ?? throw new ArgumentNullException(nameof(service));
 
-    static Analytics() => EngineRuntime.OnReset(Reset);
+    public static void ReportEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) => _Service.ReportEvent(name, parameters);
 
-    public static void ReportEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
-    {
-        var e = new AnalyticsEvent(name, parameters);
-        _Buffer.Add(e);
-        Reported.Add(e);
-    }
-
-    /// <summary>Sends the buffered events now.</summary>
-    public static void Flush()
-    {
-        FlushCount++;
-        if (_Buffer.Count == 0) return;
-        if (FilePath != null)
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-                var text = new StringBuilder();
-                foreach (AnalyticsEvent e in _Buffer) text.Append(ToJsonLine(e)).Append('\n');
-                File.AppendAllText(FilePath, text.ToString(), new UTF8Encoding(false));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Analytics must never disturb play; the events stay in memory for the next flush.
-                Log.Warning($"Analytics not written: {ex.Message}");
-                return;
-            }
-        }
-        _Buffer.Clear();
-    }
-
-    static string ToJsonLine(AnalyticsEvent e)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("O"));
-            w.WriteString("name", e.Name);
-            w.WriteStartObject("parameters");
-            foreach (var p in e.Parameters) w.WriteString(p.Key, p.Value);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    static void Reset()
-    {
-        _Buffer.Clear();
-        Reported.Clear();
-        FlushCount = 0;
-        FilePath = null;
-    }
+    public static void Flush() => _Service.Flush();
 }

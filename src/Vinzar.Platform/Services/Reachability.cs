@@ -1,30 +1,28 @@
-using System.Net.NetworkInformation;
+using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Platform.Services;
 
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
 
-/// <summary>The device's internet reachability. A desktop has no carrier network: a live interface counts as local.</summary>
+/// <summary>Tells how the device reaches the internet.</summary>
+public interface IReachability
+{
+    NetworkReachability Current { get; }
+}
+
+/// <summary>
+/// The device's internet reachability, as the installed service (<see cref="Install"/>) says: the operating
+/// system's answer (<see cref="SystemReachability"/>) until then and after each runtime reset.
+/// </summary>
 public static class Reachability
 {
-    /// <summary>Overrides the answer (tests, offline play); null asks the operating system.</summary>
-    public static NetworkReachability? Override { get; set; }
+    static IReachability _Service = new SystemReachability();
 
-    public static NetworkReachability Current
-    {
-        get
-        {
-            if (Override is { } forced) return forced;
-            try
-            {
-                return NetworkInterface.GetIsNetworkAvailable()
-                    ? NetworkReachability.ReachableViaLocalAreaNetwork
-                    : NetworkReachability.NotReachable;
-            }
-            catch (NetworkInformationException)
-            {
-                return NetworkReachability.NotReachable;
-            }
-        }
-    }
+    static Reachability() => EngineRuntime.OnReset(static () => _Service = new SystemReachability());
+
+    public static IReachability Service => _Service;
+
+    public static void Install(IReachability service) => _Service = service ?? throw new ArgumentNullException(nameof(service));
+
+    public static NetworkReachability Current => _Service.Current;
 }

@@ -1,79 +1,41 @@
-using System.Text.Json;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Platform.Services;
 
+/// <summary>A remote-settings service: string values by key, fetched on request and watched for changes.</summary>
+public interface IRemoteSettings
+{
+    /// <summary>Raised on the main thread after the settings were (re)read.</summary>
+    event Action? Updated;
+    string GetString(string key, string defaultValue = "");
+    void Fetch();
+    /// <summary>Once a frame: delivers a change that came in since the last poll.</summary>
+    void Poll();
+}
+
 /// <summary>
-/// The remote-settings stand-in: a JSON object of key → string in <c>remote-settings.json</c> under the data folder
-/// (or <see cref="FilePath"/>). <see cref="Fetch"/> reads it and raises <see cref="Updated"/>; <see cref="Poll"/>
-/// reads it again when the file has changed. A value may be a JSON string or any JSON value (kept as its text).
+/// The remote settings the game reads: the service the host installed (<see cref="Install"/>), a
+/// <see cref="LocalRemoteSettings"/> without a file until then and after each runtime reset.
 /// </summary>
 public static class RemoteSettings
 {
-    static readonly Dictionary<string, string> _Values = new();
-    static DateTime _LastWrite;
-    static double _NextPoll;
+    static IRemoteSettings _Service = new LocalRemoteSettings();
 
-    /// <summary>Raised on the main thread after the settings were (re)read.</summary>
-    public static event Action? Updated;
+    static RemoteSettings() => EngineRuntime.OnReset(static () => _Service = new LocalRemoteSettings());
 
-    public static string? FilePath { get; set; }
+    public static IRemoteSettings Service => _Service;
 
-    static RemoteSettings() => EngineRuntime.OnReset(Reset);
+    public static void Install(IRemoteSettings service) => _Service = service ?? throw new ArgumentNullException(nameof(service));
 
-    public static string GetString(string key, string defaultValue = "") =>
-        _Values.TryGetValue(key, out string? v) ? v : defaultValue;
-
-    /// <summary>Sets a value as if it had been delivered (tests, the debug tools), and notifies.</summary>
-    public static void Deliver(string key, string value)
+    public static event Action? Updated
     {
-        _Values[key] = value;
-        Updated?.Invoke();
+        add => _Service.Updated += value;
+        remove => _Service.Updated -= value;
     }
 
-    public static void Fetch()
-    {
-        Read();
-        Updated?.Invoke();
-    }
+    public static string GetString(string key, string defaultValue = "") => _Service.GetString(key, defaultValue);
 
-    /// <summary>Re-reads the file when it changed; checks at most once a second of real time.</summary>
-    public static void Poll()
-    {
-        if (FilePath == null || Time.RealtimeSinceStartup < _NextPoll) return;
-        _NextPoll = Time.RealtimeSinceStartup + 1.0;
-        DateTime write = File.Exists(FilePath) ? File.GetLastWriteTimeUtc(FilePath) : default;
-        if (write == _LastWrite) return;
-        Fetch();
-    }
+    public static void Fetch() => _Service.Fetch();
 
-    static void Read()
-    {
-        if (FilePath == null || !File.Exists(FilePath)) return;
-        try
-        {
-            _LastWrite = File.GetLastWriteTimeUtc(FilePath);
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(FilePath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning($"{FilePath}: not a JSON object; remote settings unchanged");
-                return;
-            }
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-                _Values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{FilePath}: remote settings not read: {e.Message}");
-        }
-    }
-
-    static void Reset()
-    {
-        _Values.Clear();
-        Updated = null;
-        FilePath = null;
-        _LastWrite = default;
-        _NextPoll = 0;
-    }
+    public static void Poll() => _Service.Poll();
 }

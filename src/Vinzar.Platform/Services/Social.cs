@@ -2,35 +2,32 @@ using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Platform.Services;
 
-/// <summary>The social stand-in: it initialises at once (or fails, for tests) and counts app activations.</summary>
+/// <summary>A social service: initialised once, told of each app activation.</summary>
+public interface ISocial
+{
+    bool IsInitialized { get; }
+    /// <summary>Initialises; <paramref name="onComplete"/> runs once, whether it worked or not.</summary>
+    void Init(Action? onComplete);
+    void ActivateApp();
+}
+
+/// <summary>
+/// The social service the game talks to: the one the host installed (<see cref="Install"/>), a
+/// <see cref="LocalSocial"/> until then and after each runtime reset.
+/// </summary>
 public static class Social
 {
-    public static bool IsInitialized { get; private set; }
+    static ISocial _Service = new LocalSocial();
 
-    /// <summary>Makes initialisation fail (tests of the failure path).</summary>
-    public static bool FailInitialization { get; set; }
+    static Social() => EngineRuntime.OnReset(static () => _Service = new LocalSocial());
 
-    public static int ActivationCount { get; private set; }
+    public static ISocial Service => _Service;
 
-    static Social() => EngineRuntime.OnReset(Reset);
+    public static void Install(ISocial service) => _Service = service ?? throw new ArgumentNullException(nameof(service));
 
-    /// <summary>Initialises; <paramref name="onComplete"/> runs once, whether it worked or not.</summary>
-    public static void Init(Action? onComplete)
-    {
-        IsInitialized = !FailInitialization;
-        onComplete?.Invoke();
-    }
+    public static bool IsInitialized => _Service.IsInitialized;
 
-    public static void ActivateApp()
-    {
-        ActivationCount++;
-        Log.Info("Social: app activated");
-    }
+    public static void Init(Action? onComplete) => _Service.Init(onComplete);
 
-    static void Reset()
-    {
-        IsInitialized = false;
-        FailInitialization = false;
-        ActivationCount = 0;
-    }
+    public static void ActivateApp() => _Service.ActivateApp();
 }

@@ -1,16 +1,28 @@
-using System.Diagnostics;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Platform.Services;
 
+/// <summary>Something that opens a checked web address (the desktop's browser, or a test's list).</summary>
+public interface IUrlOpener
+{
+    /// <summary>Opens <paramref name="address"/>, an absolute https address; false when it could not.</summary>
+    bool Open(string address);
+}
+
 /// <summary>
-/// Opens web addresses in the desktop's browser. Only absolute https addresses are opened, and the address is passed
-/// as a single argument, never through a shell, so a stored or remote address cannot run a command.
+/// Opens web addresses through the opener the host installed (<see cref="Install"/>). Only absolute https
+/// addresses are handed on, whatever the opener, so a stored or remote address cannot open anything else. Until an
+/// opener is installed (and after each runtime reset) addresses are refused with a log line.
 /// </summary>
 public static class UrlOpener
 {
-    /// <summary>Replaces the real opener (tests); receives each address that passed the checks.</summary>
-    public static Action<string>? Handler { get; set; }
+    static IUrlOpener? _Service;
+
+    static UrlOpener() => EngineRuntime.OnReset(static () => _Service = null);
+
+    public static IUrlOpener? Service => _Service;
+
+    public static void Install(IUrlOpener service) => _Service = service ?? throw new ArgumentNullException(nameof(service));
 
     /// <summary>Opens <paramref name="url"/>; false (and a log line) when it is not an https address or cannot be opened.</summary>
     public static bool Open(string url)
@@ -20,32 +32,11 @@ public static class UrlOpener
             Log.Warning($"Not opening a non-https address: {url}");
             return false;
         }
-        string address = uri.AbsoluteUri;
-        if (Handler != null)
+        if (_Service == null)
         {
-            Handler(address);
-            return true;
-        }
-        try
-        {
-            var start = new ProcessStartInfo { UseShellExecute = false };
-            if (OperatingSystem.IsWindows())
-            {
-                start.FileName = "rundll32";
-                start.ArgumentList.Add("url.dll,FileProtocolHandler");
-            }
-            else
-            {
-                start.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-            }
-            start.ArgumentList.Add(address);
-            Process.Start(start)?.Dispose();
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Could not open {address}: {e.Message}");
+            Log.Warning($"Not opening {uri.AbsoluteUri}: no way to open addresses here");
             return false;
         }
+        return _Service.Open(uri.AbsoluteUri);
     }
 }

@@ -1,3 +1,4 @@
+using Vinzar.Platform.Audio;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Platform.UI;
@@ -7,12 +8,22 @@ namespace Vinzar.Platform.UI;
 /// button is <see cref="Interactable"/> and no canvas group above forbids interaction. While pressed, everything
 /// drawn inside the button is tinted by <see cref="PressedTint"/> and shrunk to <see cref="PressedScale"/>; while
 /// not interactable it is tinted by <see cref="DisabledTint"/>. Needs a graphic with
-/// <see cref="Graphic.RaycastTarget"/> on the button or inside it to receive touches.
+/// <see cref="Graphic.RaycastTarget"/> on the button or inside it to receive touches. Every click plays the UI's
+/// <see cref="ClickSound"/> after the listeners ran (so a click that turns sound on is heard), unless the button is
+/// <see cref="Silent"/>.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     RectTransform? _Rect;
     bool _Pressed;
+
+    static Button() => EngineRuntime.OnReset(static () => ClickSound = null);
+
+    /// <summary>The sound of every button's click; none while null.</summary>
+    public static SoundEffect? ClickSound { get; set; }
+
+    /// <summary>Clicks without <see cref="ClickSound"/> (an invisible touch area should not give itself away).</summary>
+    public bool Silent { get; set; }
 
     public bool Interactable { get; set; } = true;
 
@@ -59,15 +70,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         ApplyLook();
     }
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (IsInteractable()) OnClick.Invoke();
-    }
+    public void OnPointerClick(PointerEventData e) => Click();
 
     /// <summary>Raises <see cref="OnClick"/> as a click would (for keyboard shortcuts and tests).</summary>
     public void Click()
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return;
+        OnClick.Invoke();
+        if (!Silent && ClickSound != null) SoundSystem.Play(ClickSound);
     }
 
     void ApplyLook()

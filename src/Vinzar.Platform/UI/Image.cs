@@ -24,6 +24,10 @@ public enum ImageShape
     Cross,
     Menu,
     Restart,
+    /// <summary>A loudspeaker with sound waves.</summary>
+    SoundOn,
+    /// <summary>A loudspeaker struck out.</summary>
+    SoundOff,
 }
 
 /// <summary>
@@ -199,6 +203,31 @@ public sealed class Image : Graphic
                 Vector2 tangent = new(-radial.Y, radial.X);
                 Vector2 baseCentre = o + radial * mid;
                 p.FillTriangle(baseCentre + radial * (t * 1.3f), baseCentre - radial * (t * 1.3f), baseCentre + tangent * (t * 1.6f), c);
+                break;
+            }
+            case ImageShape.SoundOn:
+            case ImageShape.SoundOff:
+            {
+                Span<Vector2> cone = stackalloc Vector2[4];
+                cone[0] = o + new Vector2(-0.18f * s, 0.13f * s);
+                cone[1] = o + new Vector2(0.04f * s, 0.33f * s);
+                cone[2] = o + new Vector2(0.04f * s, -0.33f * s);
+                cone[3] = o + new Vector2(-0.18f * s, -0.13f * s);
+                p.FillRect(new UiRect(o.X - 0.38f * s, o.Y - 0.13f * s, 0.22f * s, 0.26f * s), c);
+                p.FillConvex(o + new Vector2(-0.07f * s, 0f), cone, c);
+                if (Shape == ImageShape.SoundOn)
+                {
+                    Vector2 mouth = o + new Vector2(0.04f * s, 0f);
+                    p.FillRing(mouth, 0.17f * s - t * 0.4f, 0.17f * s + t * 0.4f, -45f, 45f, c);
+                    p.FillRing(mouth, 0.33f * s - t * 0.4f, 0.33f * s + t * 0.4f, -50f, 50f, c);
+                }
+                else
+                {
+                    Vector2 x = o + new Vector2(0.28f * s, 0f);
+                    float k = 0.13f * s;
+                    p.Line(x + new Vector2(-k, -k), x + new Vector2(k, k), t * 0.8f, c);
+                    p.Line(x + new Vector2(-k, k), x + new Vector2(k, -k), t * 0.8f, c);
+                }
                 break;
             }
         }

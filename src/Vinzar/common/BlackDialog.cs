@@ -10,7 +10,7 @@ namespace Brellic;
 /// cover for <see cref="Counter"/> frames if asked, then fades out, letting input through, and switches itself off.
 /// Fades run on real time, so they keep their pace while the game's time scale is 0.
 /// </summary>
-public sealed class BlackDialog : Dialog
+public sealed class BlackDialog : Dialog<BlackDialog>
 {
     /// <summary>Frames of full cover that a fade-out holds when asked to reset the counter.</summary>
     public const int Counter = 20;
@@ -27,8 +27,6 @@ public sealed class BlackDialog : Dialog
     /// <summary>Fade duration, seconds, when the caller gives none.</summary>
     public float DefaultAnimTime = 0.3f;
 
-    public static BlackDialog? Instance { get; private set; }
-
     float _AnimTime;
     Action? _Callback;
     int _Counter;
@@ -37,22 +35,13 @@ public sealed class BlackDialog : Dialog
     /// <summary>The overlay's current opacity, 0…1 (opaque when it has no group).</summary>
     public float Alpha => CanvasGroup?.Alpha ?? 1f;
 
+    protected override DialogStart AtStart => DialogStart.AsBuilt;
+
     /// <summary>True while the overlay takes touches, so nothing below it does.</summary>
     public bool SwallowsInput => Back != null && Back.RaycastTarget;
 
     /// <summary>Frames of the hold still to come.</summary>
     public int HoldFramesLeft => _Counter;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void Appear(UiColor color, Action? callback) => Appear(color, callback, DefaultAnimTime);
 

@@ -6,10 +6,13 @@ namespace Brellic;
 public enum DeviceType { Phone = 0, Tablet = 1 }
 
 /// <summary>
-/// Classifies the screen as a phone or a tablet and derives the UI factor: tablets multiply the UI's reference
-/// resolution by their diagonal over a 5.5-inch phone's, so the UI is not blown up on a big screen. A handheld
-/// device is judged by its physical diagonal; a desktop window (and the development host) only by its shape, so a
-/// 16:9 window keeps factor 1 whatever the monitor.
+/// Classifies the screen as a phone or a tablet and derives the UI factor: handheld tablets multiply the UI's
+/// reference resolution by their diagonal over a 5.5-inch phone's, so the UI is not blown up on a big screen. A
+/// handheld device is judged by its physical diagonal, then its shape. A desktop window (and the development host)
+/// is classed by its shape and measured with its monitor's density, but keeps factor 1: its UI is fitted to the
+/// window by <see cref="UiScaleFit"/>, which follows every resize, where a tablet's factor of about 1.8 would shrink
+/// the UI of a slightly squarer window to 55 %. Each call starts from factor 1, so no factor outlives the screen it
+/// was made for.
 /// </summary>
 public static class MobileDevice
 {
@@ -47,9 +50,11 @@ public static class MobileDevice
         else
         {
             CheckScreenResolution();
-            DeviceInchSize = Device == DeviceType.Tablet ? 10f : 6.1f;
+            if (DeviceInchSize <= 0f) DeviceInchSize = Device == DeviceType.Tablet ? 10f : 6.1f;
+            UICoefficient = 1f;
+            return;
         }
-        if (Device == DeviceType.Tablet && DeviceInchSize > 0f) UICoefficient = DeviceInchSize / ReferenceInchSize;
+        UICoefficient = Device == DeviceType.Tablet && DeviceInchSize > 0f ? DeviceInchSize / ReferenceInchSize : 1f;
     }
 
     /// <summary>The screen diagonal in inches, or 0 when no density is known.</summary>

@@ -5,7 +5,11 @@ using Vinzar.Platform.Runtime;
 
 namespace Brellic;
 
-/// <summary>The older combined mover and turner, kept for levels that still use it.</summary>
+/// <summary>
+/// The older combined mover and turner: its body eases back and forth between two world points at <see cref="Hz"/>
+/// and turns steadily by <see cref="AngularSpeed"/>, each part switched on its own. <see cref="MoverA"/> and
+/// <see cref="RotatorA"/> do the two separately; starting one of these logs "Obsolete Rotator".
+/// </summary>
 public sealed class Rotator : Component
 {
     const float HalfPi = 1.5707964f;

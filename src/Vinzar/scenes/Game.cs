@@ -8,14 +8,6 @@ namespace Vinzar;
 /// </summary>
 public static class Game
 {
-    /// <summary>Environment variable: a number of levels the autoplayer starts from the menu and plays (scripted captures).</summary>
-    public const string AutoPlayVariable = "VINZAR_AUTOPLAY";
-
-    /// <summary>Levels the autoplayer starts from the menu; 0 = no autoplayer.</summary>
-    public static int AutoPlayLevels { get; set; }
-
-    static Game() => EngineRuntime.OnReset(static () => AutoPlayLevels = 0);
-
     /// <summary>Registers every scene of the game with the scene manager.</summary>
     public static void RegisterScenes()
     {
@@ -36,9 +28,6 @@ public static class Game
     public static void Start(DeviceOrientationType? orientation = null)
     {
         Loader.ForcedOrientation = orientation;
-        if (int.TryParse(Environment.GetEnvironmentVariable(AutoPlayVariable), System.Globalization.NumberStyles.None,
-                System.Globalization.CultureInfo.InvariantCulture, out int levels))
-            AutoPlayLevels = levels;
         RegisterScenes();
         SceneManager.LoadSceneNow(GameScenes.Loader);
     }

@@ -42,7 +42,7 @@ public static class GameScene
             hero.SceneObject.SetActive(false);
             heroes[i] = hero;
         }
-        DemoHero ghost = BuildGhost();
+        DemoHero ghost = GhostPrefab.Build();
         BuildServices();
         Transform previewHero = BuildPreview(camera, out SceneObject preview);
         SceneObject[] canvases = UiPrefabs.BuildCanvases();
@@ -58,11 +58,10 @@ public static class GameScene
             PreviewHeroTM = previewHero,
             Heroes = heroes,
             DemoHero = ghost,
-            EnemyHyperTemplate = new Prefab("EnemyHyper", parent => Figure(parent, "EnemyHyper", Color.FromHex("#FF5A5F"))),
-            EnemyTheOneTemplate = new Prefab("EnemyTheOne", parent => Figure(parent, "EnemyTheOne", Color.FromHex("#5A8DFF"))),
+            EnemyHyperTemplate = EnemyPrefabs.Hyper,
+            EnemyTheOneTemplate = EnemyPrefabs.TheOne,
         });
         _ = resources;
-        if (Game.AutoPlayLevels > 0) new SceneObject("AutoPlayDriver").AddComponent(new AutoPlayDriver { Levels = Game.AutoPlayLevels });
     }
 
     static bool ProbeGround(Vector3 origin, float maxDistance, out Vector3 point, out Vector3 normal)
@@ -103,6 +102,7 @@ public static class GameScene
         AdNetworkManager network = ads.AddComponent(new AdNetworkManager());
         ads.AddComponent(new AdsManager { AdNetwork = network });
         new SceneObject("SocialManager").AddComponent(new SocialManager());
+        new SceneObject("SoundManager").AddComponent(new SoundManager());
     }
 
     // ---- camera ----
@@ -166,31 +166,6 @@ public static class GameScene
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalScale = scale;
         obj.AddComponent(new MeshRenderer(mesh, material));
-    }
-
-    // ---- bowling figures: a pin-like stand-in until the figures and their ragdolls are modelled ----
-
-    static SceneObject Figure(Transform parent, string name, Color stripe)
-    {
-        var obj = new SceneObject(name, parent) { Layer = LayerType.Enemy };
-        var white = new Material("Figure", Color.FromHex("#F7F4EE"));
-        var band = new Material("FigureStripe", stripe);
-        Part(obj.Transform, "Body", Mesh.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.9f, 0.8f), white);
-        Part(obj.Transform, "Stripe", Mesh.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(0.82f, 0.18f, 0.82f), band);
-        Part(obj.Transform, "Head", Mesh.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.6f, 0.6f, 0.6f), white);
-        obj.AddComponent(new Enemy());
-        return obj;
-    }
-
-    // ---- the race ghost ----
-
-    static DemoHero BuildGhost()
-    {
-        var obj = new SceneObject("DemoHero");
-        obj.SetActive(false);
-        var body = new Material("Ghost", new Color(0.75f, 0.9f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.3f, 0.4f) };
-        Part(obj.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.9f, 0.9f), body);
-        return obj.AddComponent(new DemoHero());
     }
 
     // ---- effects ----

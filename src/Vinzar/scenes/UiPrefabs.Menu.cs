@@ -56,13 +56,14 @@ public static partial class UiPrefabs
             new Vector2(520f, 140f), UiKit.Night, "Endless", ImageShape.Restart, menu.OnPlayEndless, out _);
         menu.PlayBallButton = endless.SceneObject;
 
-        // Corner buttons: pickers on the left, the orientation switch on the right.
+        // Corner buttons: pickers on the left, the sound and orientation switches on the right.
         UiKit.RoundButton(s, "HeroButton", TopLeft, new Vector2(CornerInset, -CornerInset), CornerButton,
             ImageShape.StarOutline, menu.OnHero, Localization.MenuHeroes);
         UiKit.RoundButton(s, "EnvironmentButton", TopLeft, new Vector2(CornerInset + 170f, -CornerInset), CornerButton,
             ImageShape.Gear, menu.OnEnvironment, Localization.MenuWorlds);
         UiKit.RoundButton(s, "OrientationButton", TopRight, new Vector2(-CornerInset, -CornerInset), CornerButton,
             ImageShape.Restart, menu.OnDeviceOrientation, Localization.MenuRotate);
+        BuildSoundButton(s, new Vector2(-CornerInset - 170f, -CornerInset));
 
         // The hint points at the orientation switch from just below it.
         RectTransform hint = UiKit.Placed("ModeNotification", s, TopRight, new Vector2(-36f, -CornerInset - 130f),
@@ -74,9 +75,19 @@ public static partial class UiPrefabs
         // The hidden entrance to the debug dialog: an invisible spot at the top between the corner buttons.
         RectTransform console = UiKit.Placed("SystemEntrance", s, TopCentre, new Vector2(0f, -20f), new Vector2(240f, 180f), TopCentre);
         UiKit.TouchArea(console);
-        console.SceneObject.AddComponent(new Button()).OnClick.AddListener(menu.OnSystemDialog);
+        console.SceneObject.AddComponent(new Button { Silent = true }).OnClick.AddListener(menu.OnSystemDialog);
 
         panel.SceneObject.AddComponent(menu);
+    }
+
+    /// <summary>The sound switch, a corner button whose icon shows whether sound is on.</summary>
+    static void BuildSoundButton(Transform parent, Vector2 at)
+    {
+        var sound = new SoundButton();
+        Button button = UiKit.RoundButton(parent, "SoundButton", TopRight, at, CornerButton, ImageShape.SoundOn, sound.OnClick,
+            Localization.MenuSound);
+        sound.Icon = button.Transform.Find("Icon")!.SceneObject.GetComponent<Image>();
+        button.SceneObject.AddComponent(sound);
     }
 
     /// <summary>The big play button: an icon, "Play" and the next level under it.</summary>

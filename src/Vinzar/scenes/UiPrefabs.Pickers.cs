@@ -65,13 +65,23 @@ public static partial class UiPrefabs
             "", 54f, UiKit.Ink, bold: true);
     }
 
-    static void BuildCharactersDialog(Layout ui)
+    /// <summary>
+    /// A picker's panel named <paramref name="name"/>: dimmed, with the frame of <paramref name="title"/> and a close
+    /// button, around a paged list; the caller fills the pages, then adds the picker itself.
+    /// </summary>
+    static RectTransform PickerPanel(Layout ui, string name, string title, Action onClose, out ScrollSnap snap, out RectTransform content)
     {
-        RectTransform panel = UiKit.DialogPanel("CharactersDialog", ui.Canvas);
-        var dialog = new CharactersDialog();
+        RectTransform panel = UiKit.DialogPanel(name, ui.Canvas);
         UiKit.Fill(UiKit.Stretched("Dim", panel.Transform), UiKit.Night);
         RectTransform safe = UiKit.SafePanel(panel.Transform, ui.SafeMode);
-        PickerFrame(safe.Transform, ui, Localization.HeroesTitle, dialog.OnClose, out ScrollSnap snap, out RectTransform content);
+        PickerFrame(safe.Transform, ui, title, onClose, out snap, out content);
+        return panel;
+    }
+
+    static void BuildCharactersDialog(Layout ui)
+    {
+        var dialog = new CharactersDialog();
+        RectTransform panel = PickerPanel(ui, "CharactersDialog", Localization.HeroesTitle, dialog.OnClose, out ScrollSnap snap, out RectTransform content);
         dialog.ScrollSnap = snap;
         dialog.ScrollContent = content;
 
@@ -89,11 +99,8 @@ public static partial class UiPrefabs
 
     static void BuildEnvironmentDialog(Layout ui)
     {
-        RectTransform panel = UiKit.DialogPanel("EnvironmentDialog", ui.Canvas);
         var dialog = new EnvironmentDialog();
-        UiKit.Fill(UiKit.Stretched("Dim", panel.Transform), UiKit.Night);
-        RectTransform safe = UiKit.SafePanel(panel.Transform, ui.SafeMode);
-        PickerFrame(safe.Transform, ui, Localization.WorldsTitle, dialog.OnClose, out ScrollSnap snap, out RectTransform content);
+        RectTransform panel = PickerPanel(ui, "EnvironmentDialog", Localization.WorldsTitle, dialog.OnClose, out ScrollSnap snap, out RectTransform content);
         dialog.ScrollSnap = snap;
         dialog.ScrollContent = content;
 

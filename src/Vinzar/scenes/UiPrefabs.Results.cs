@@ -16,10 +16,8 @@ public static partial class UiPrefabs
 
     static void BuildVictoryDialog(Layout ui)
     {
-        RectTransform panel = UiKit.DialogPanel("VictoryDialog", ui.Canvas);
         var dialog = new VictoryDialog();
-        RectTransform safe = UiKit.SafePanel(panel.Transform, ui.SafeMode);
-        dialog.StageAnimator = BuildResultStage(safe.Transform, ui, ImageShape.Star, out dialog.Title);
+        RectTransform panel = ResultPanel(ui, "VictoryDialog", ImageShape.Star, out RectTransform safe, out dialog.StageAnimator, out dialog.Title);
 
         RectTransform buttons = UiKit.Placed("ButtonPanel", safe.Transform, Centre, new Vector2(0f, ui.Pick(-170f, -250f)),
             new Vector2(860f, 160f), Centre);
@@ -34,20 +32,26 @@ public static partial class UiPrefabs
 
     static void BuildGameOverDialog(Layout ui)
     {
-        RectTransform panel = UiKit.DialogPanel("GameOverDialog", ui.Canvas);
         var dialog = new GameOverDialog();
-        RectTransform safe = UiKit.SafePanel(panel.Transform, ui.SafeMode);
-        dialog.StageAnimator = BuildResultStage(safe.Transform, ui, ImageShape.Cross, out dialog.Title);
-        panel.SceneObject.AddComponent(dialog);
+        ResultPanel(ui, "GameOverDialog", ImageShape.Cross, out _, out dialog.StageAnimator, out dialog.Title).SceneObject.AddComponent(dialog);
     }
 
     static void BuildEndlessFinishDialog(Layout ui)
     {
-        RectTransform panel = UiKit.DialogPanel("EndlessFinishDialog", ui.Canvas);
         var dialog = new EndlessFinishDialog();
-        RectTransform safe = UiKit.SafePanel(panel.Transform, ui.SafeMode);
-        dialog.StageAnimator = BuildResultStage(safe.Transform, ui, ImageShape.Check, out dialog.Title);
-        panel.SceneObject.AddComponent(dialog);
+        ResultPanel(ui, "EndlessFinishDialog", ImageShape.Check, out _, out dialog.StageAnimator, out dialog.Title).SceneObject.AddComponent(dialog);
+    }
+
+    /// <summary>
+    /// A result screen's panel named <paramref name="name"/>, with its safe area and the animated card whose badge
+    /// shows <paramref name="badgeIcon"/>; the caller adds what else the screen has, then the screen itself.
+    /// </summary>
+    static RectTransform ResultPanel(Layout ui, string name, ImageShape badgeIcon, out RectTransform safe, out Animator stage, out Text? title)
+    {
+        RectTransform panel = UiKit.DialogPanel(name, ui.Canvas);
+        safe = UiKit.SafePanel(panel.Transform, ui.SafeMode);
+        stage = BuildResultStage(safe.Transform, ui, badgeIcon, out title);
+        return panel;
     }
 
     /// <summary>

@@ -49,6 +49,7 @@ public static partial class UiPrefabs
             ReferenceResolution = portrait ? PortraitReference : LandscapeReference,
             MatchWidthOrHeight = portrait ? 0f : 1f,
         });
+        root.AddComponent(new UiScaleFit());
         var raycaster = root.AddComponent(new GraphicRaycaster());
         root.AddComponent(new BlockUIManager { Raycaster = raycaster });
 

@@ -43,7 +43,7 @@ public class AnimatorTests
         new AnimationClip(name, loop).LocalPosition("Arm", (0f, Vector3.Zero), (seconds, new Vector3(to, 0, 0)));
 
     [Fact]
-    public void A_trigger_fires_its_transition_once_and_is_consumed()
+    public void ATriggerFiresItsTransitionOnceAndIsConsumed()
     {
         var c = new AnimatorController();
         c.AddTrigger("jump");
@@ -79,7 +79,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_bool_transition_blends_over_its_duration()
+    public void ABoolTransitionBlendsOverItsDuration()
     {
         var c = new AnimatorController();
         c.AddBool("wave");
@@ -116,7 +116,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Switching_the_animator_off_freezes_the_pose_and_on_again_goes_on()
+    public void SwitchingTheAnimatorOffFreezesThePoseAndOnAgainGoesOn()
     {
         var c = new AnimatorController();
         c.AddBool("fast");
@@ -145,7 +145,7 @@ public class AnimatorTests
     [InlineData("Once", 1.5f, 10f)]    // past the end of a clip that does not loop: its last pose
     [InlineData("Loop", 1.25f, 2.5f)]  // a looping clip wraps
     [InlineData("Loop", -0.25f, 7.5f)]
-    public void A_state_started_by_name_at_a_normalised_time_poses_at_once(string state, float normalized, float x)
+    public void AStateStartedByNameAtANormalisedTimePosesAtOnce(string state, float normalized, float x)
     {
         var c = new AnimatorController();
         c.AddState("Idle", Hold("Idle", -1));
@@ -161,7 +161,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Play_by_identifier_interrupts_a_fade_and_an_unknown_state_is_reported_once()
+    public void PlayByIdentifierInterruptsAFadeAndAnUnknownStateIsReportedOnce()
     {
         var c = new AnimatorController();
         c.AddBool("go");
@@ -194,7 +194,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Exit_time_below_one_on_a_loop_is_reached_in_the_pass_and_transitions_follow_the_order_added()
+    public void ExitTimeBelowOneOnALoopIsReachedInThePassAndTransitionsFollowTheOrderAdded()
     {
         var c = new AnimatorController();
         c.AddTrigger("any");
@@ -221,7 +221,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Clip_events_fire_when_playback_passes_them()
+    public void ClipEventsFireWhenPlaybackPassesThem()
     {
         var ends = new List<string>();
         var c = new AnimatorController();
@@ -238,7 +238,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Ui_values_animate_a_dialog_moving_in()
+    public void UiValuesAnimateADialogMovingIn()
     {
         EngineRuntime.Reset();
         var host = new HeadlessHost(frameSeconds: Frame);
@@ -271,7 +271,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Scaled_time_drives_it_unless_told_otherwise()
+    public void ScaledTimeDrivesItUnlessToldOtherwise()
     {
         var c = new AnimatorController();
         c.AddState("Move", Move("Move", 10, 1f, loop: false));
@@ -288,7 +288,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Values_the_playing_state_does_not_animate_are_left_alone()
+    public void ValuesThePlayingStateDoesNotAnimateAreLeftAlone()
     {
         var c = new AnimatorController();
         c.AddState("ArmOnly", Hold("ArmOnly", 4));
@@ -306,7 +306,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Objects_built_after_an_early_play_are_found_and_missing_ones_reported_once()
+    public void ObjectsBuiltAfterAnEarlyPlayAreFoundAndMissingOnesReportedOnce()
     {
         EngineRuntime.Reset();
         var host = new HeadlessHost(frameSeconds: Frame);
@@ -329,7 +329,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Authoring_mistakes_are_refused_loudly()
+    public void AuthoringMistakesAreRefusedLoudly()
     {
         var c = new AnimatorController("Hero");
         AnimatorState a = c.AddState("A");

@@ -24,18 +24,18 @@ public class StringToHashTests
     [InlineData("move_in", -443667214)]
     [InlineData("hide", 1625305005)]
     [InlineData("é★", 1594360866)]
-    public void Names_hash_to_fixed_identifiers(string name, int expected) => Assert.Equal(expected, Animator.StringToHash(name));
+    public void NamesHashToFixedIdentifiers(string name, int expected) => Assert.Equal(expected, Animator.StringToHash(name));
 
     [Theory]
     [InlineData("\U0001F31F")]       // a surrogate pair is one 4-byte character
     [InlineData("a\uD800b")]         // a lone surrogate is encoded as U+FFFD, as the framework's encoder does
     [InlineData("\uDC00")]
     [InlineData("ünï©ødé 名前")]
-    public void The_hash_is_over_the_same_bytes_the_framework_encodes(string name) =>
+    public void TheHashIsOverTheSameBytesTheFrameworkEncodes(string name) =>
         Assert.Equal(Reference(name), Animator.StringToHash(name));
 
     [Fact]
-    public void Case_and_spacing_matter() =>
+    public void CaseAndSpacingMatter() =>
         Assert.NotEqual(Animator.StringToHash("FlyDown"), Animator.StringToHash("flydown"));
 
     static int Reference(string s)

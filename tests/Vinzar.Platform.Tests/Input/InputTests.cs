@@ -17,7 +17,7 @@ public class InputTests
     }
 
     [Fact]
-    public void Back_is_pressed_for_exactly_the_frame_escape_went_down_even_if_released_within_it()
+    public void BackIsPressedForExactlyTheFrameEscapeWentDownEvenIfReleasedWithinIt()
     {
         EngineRuntime.Reset();
         var host = new HeadlessHost();
@@ -39,7 +39,7 @@ public class InputTests
     }
 
     [Fact]
-    public void The_pointer_queue_keeps_every_event_of_a_frame_in_order_and_tracks_the_state()
+    public void ThePointerQueueKeepsEveryEventOfAFrameInOrderAndTracksTheState()
     {
         EngineRuntime.Reset();
         PointerInput.Push(PointerEventKind.Down, new Vector2(1, 2));
@@ -56,5 +56,12 @@ public class InputTests
         Vinzar.Platform.UI.EventSystem.Install();
         host.Step(1);
         Assert.Equal(0, PointerInput.PendingCount);
+    }
+
+    [Fact]
+    public void EveryGameKeyHasAWindowKey()
+    {
+        foreach (Key key in Enum.GetValues<Key>())
+            Assert.True(WindowHost.TryMapKey(key, out _), $"{key} has no raylib key of the same name");
     }
 }

@@ -4,31 +4,44 @@ using Xunit.Sdk;
 namespace Vinzar.Platform.Tests.Physics;
 
 /// <summary>
-/// Runs the probe scene (tests/Vinzar.PhysicsProbe: 10 s of a level-sized scene) in separate processes and compares
-/// the per-step hashes of every body's state. Each process starts its own runtime, so this needs no collection.
+/// Runs the probe scenes (tests/Vinzar.PhysicsProbe: 10 s of a level-sized scene, and the largest shipped bowling
+/// level with its figures knocked over so that every skeleton tumbles) in separate processes and compares the
+/// per-step hashes of every body's state. Each process starts its own runtime, so this needs no collection.
 /// </summary>
 public sealed class DeterminismTests
 {
     const int Steps = 500;
 
-    static readonly Lazy<string[]> _Baseline = new(() => RunProbe());
-
-    [Fact]
-    public void TwoLaunchesOfTheSameSceneMatchBitForBitAtEveryStep()
+    static readonly Dictionary<string, Lazy<Run>> _Baselines = new()
     {
-        string[] first = _Baseline.Value;
-        string[] second = RunProbe();
-        Assert.Equal(Steps, first.Length);
-        AssertSameRun(first, second);
+        ["level"] = new Lazy<Run>(() => RunProbe("level")),
+        ["bowling"] = new Lazy<Run>(() => RunProbe("bowling")),
+    };
+
+    sealed record Run(string[] Steps, string? Summary);
+
+    [Theory]
+    [InlineData("level")]
+    [InlineData("bowling")]
+    public void TwoLaunchesOfTheSameSceneMatchBitForBitAtEveryStep(string scene)
+    {
+        Run first = _Baselines[scene].Value;
+        Run second = RunProbe(scene);
+        Assert.Equal(Steps, first.Steps.Length);
+        AssertSameRun(first.Steps, second.Steps);
+        // The skeletons took part: all six figures of the bowling level fell.
+        if (scene == "bowling") Assert.Equal("fallen 6", first.Summary);
     }
 
-    [Fact]
-    public void AChangedInputGivesAnotherHashAndTheCheckNamesTheStep()
+    [Theory]
+    [InlineData("level")]
+    [InlineData("bowling")]
+    public void AChangedInputGivesAnotherHashAndTheCheckNamesTheStep(string scene)
     {
-        string[] baseline = _Baseline.Value;
-        string[] nudged = RunProbe("--nudge", "0.001"); // the hero starts a millimetre to the right
-        Assert.NotEqual(baseline[^1], nudged[^1]);
-        FailException failure = Assert.Throws<FailException>(() => AssertSameRun(baseline, nudged));
+        Run baseline = _Baselines[scene].Value;
+        Run nudged = RunProbe(scene, "--nudge", "0.001"); // the hero starts a millimetre to the right
+        Assert.NotEqual(baseline.Steps[^1], nudged.Steps[^1]);
+        FailException failure = Assert.Throws<FailException>(() => AssertSameRun(baseline.Steps, nudged.Steps));
         // The hero's own pose shows the change from the very first step.
         Assert.Contains("first differ at step 0:", failure.Message);
     }
@@ -42,7 +55,7 @@ public sealed class DeterminismTests
         if (a.Length != b.Length) Assert.Fail($"The runs have {a.Length} and {b.Length} steps.");
     }
 
-    static string[] RunProbe(params string[] extra)
+    static Run RunProbe(string scene, params string[] extra)
     {
         string probe = ProbePath();
         var start = new ProcessStartInfo(DotnetHost())
@@ -52,6 +65,8 @@ public sealed class DeterminismTests
             UseShellExecute = false,
         };
         start.ArgumentList.Add(probe);
+        start.ArgumentList.Add("--scene");
+        start.ArgumentList.Add(scene);
         start.ArgumentList.Add("--steps");
         start.ArgumentList.Add(Steps.ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (string e in extra) start.ArgumentList.Add(e);
@@ -59,8 +74,12 @@ public sealed class DeterminismTests
         using Process p = Process.Start(start) ?? throw new InvalidOperationException("The probe did not start.");
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         var lines = new List<string>();
+        string? summary = null;
         while (p.StandardOutput.ReadLine() is string line)
+        {
             if (line.StartsWith("step ", StringComparison.Ordinal)) lines.Add(line);
+            else if (line.Length > 0) summary = line;
+        }
         // A guard against a hung child, not a speed target.
         if (!p.WaitForExit(120_000))
         {
@@ -68,7 +87,7 @@ public sealed class DeterminismTests
             Assert.Fail("The probe did not finish.");
         }
         Assert.True(p.ExitCode == 0, $"The probe failed ({p.ExitCode}): {stderr.Result}");
-        return lines.ToArray();
+        return new Run(lines.ToArray(), summary);
     }
 
     /// <summary>The probe's build output next to this test project's: tests/Vinzar.PhysicsProbe/bin/&lt;configuration&gt;/&lt;framework&gt;.</summary>

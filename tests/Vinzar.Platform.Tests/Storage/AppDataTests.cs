@@ -6,31 +6,37 @@ namespace Vinzar.Platform.Tests.Storage;
 public sealed class AppDataTests : IDisposable
 {
     readonly TempFolder _Folder = new();
-    readonly string? _SavedVariable = Environment.GetEnvironmentVariable(AppData.EnvironmentVariable);
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(AppData.EnvironmentVariable, _SavedVariable);
         AppData.Configure(null);
         _Folder.Dispose();
     }
 
-    [Fact]
-    public void TheOverrideWinsOverTheVariableWhichWinsOverTheDefault()
+    [Theory]
+    // override, VINZAR_DATA_DIR, the user's application data folder → the folder chosen
+    [InlineData("/from/option", "/from/variable", "/home/u/.config", "/from/option")]
+    [InlineData(null, "/from/variable", "/home/u/.config", "/from/variable")]
+    [InlineData(null, null, "/home/u/.config", "/home/u/.config/Vinzar")]
+    [InlineData(null, "", "/xdg/config", "/xdg/config/Vinzar")]   // an empty variable counts as unset
+    [InlineData(null, "  ", "/xdg/config", "/xdg/config/Vinzar")]
+    public void TheOverrideWinsOverTheVariableWhichWinsOverTheUsersFolder(string? option, string? variable, string user, string expected)
     {
-        string fromVariable = Path.Combine(_Folder.Path, "from-variable");
-        string fromOption = Path.Combine(_Folder.Path, "from-option");
-        Environment.SetEnvironmentVariable(AppData.EnvironmentVariable, fromVariable);
-        AppData.Configure(null);
-        Assert.Equal(fromVariable, AppData.Folder);
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), AppData.Choose(option, variable, user).Replace('/', Path.DirectorySeparatorChar));
+    }
 
-        AppData.Configure(fromOption);
-        Assert.Equal(fromOption, AppData.Folder);
+    [Fact]
+    public void WithoutAHomeFolderTheDataGoesBesideTheTemporaryFiles()
+    {
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "Vinzar"), AppData.Choose(null, null, ""));
+    }
 
-        Environment.SetEnvironmentVariable(AppData.EnvironmentVariable, null);
-        AppData.Configure("");
-        string expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Vinzar");
-        Assert.Equal(Path.GetFullPath(expected), AppData.Folder);
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void AnEmptyOverrideIsRefusedRatherThanMeaningTheDefault(string empty)
+    {
+        Assert.Throws<ArgumentException>(() => AppData.Configure(empty));
     }
 
     [Fact]
@@ -41,6 +47,7 @@ public sealed class AppDataTests : IDisposable
         Assert.False(Directory.Exists(target)); // not before it is asked for
         Assert.Equal(target, AppData.Folder);
         Assert.True(Directory.Exists(target));
+        Assert.Empty(Directory.GetFileSystemEntries(target)); // the write check leaves nothing behind
 
         string before = Directory.GetCurrentDirectory();
         try
@@ -53,5 +60,33 @@ public sealed class AppDataTests : IDisposable
         {
             Directory.SetCurrentDirectory(before);
         }
+    }
+
+    public static TheoryData<string, string> UnusableFolders()
+    {
+        var cases = new TheoryData<string, string>
+        {
+            { "file", "is a file, not a folder" },
+            { "file/below", "is a file" },
+            { new string('n', 300), "too long" },
+        };
+        // A folder nothing may create, even for the superuser; only Linux has one at a known place.
+        if (OperatingSystem.IsLinux()) cases.Add("/proc/vinzar/data", "cannot be created");
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void AnUnusableFolderIsAnErrorNamingItAndTheReason(string name, string reason)
+    {
+        File.WriteAllText(_Folder.File("file"), "");
+        string folder = Path.IsPathRooted(name) ? name : Path.Combine(_Folder.Path, name);
+        AppData.Configure(folder);
+
+        var e = Assert.Throws<DataFolderException>(() => AppData.Folder);
+
+        Assert.Contains(folder, e.Message);
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
     }
 }

@@ -83,22 +83,25 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Theory]
+    // Each character stands for one byte of the file (Latin-1), so that bytes which are not UTF-8 can be written.
     [InlineData("{\"k\":\"new\",\"other\":\"val")] // cut short mid-write
     [InlineData("")]                           // empty
     [InlineData("not json at all")]
     [InlineData("[\"k\",\"new\"]")]            // JSON, but not an object
     [InlineData("{\"k\":5}")]                  // not a map of strings
+    [InlineData("{\"k\":\"\u00ff\u00fe\"}")]        // bytes that are not UTF-8
+    [InlineData("{\"k\":\"\\ud800\"}")]          // an escaped lone surrogate, which no text can hold
     public void AnUnreadableFileFallsBackToTheBackupAndIsMovedAsideNotDeleted(string broken)
     {
         File.WriteAllText(_Prefs + ".bak", "{\"k\":\"from backup\"}");
-        File.WriteAllText(_Prefs, broken);
+        File.WriteAllBytes(_Prefs, System.Text.Encoding.Latin1.GetBytes(broken));
 
         Preferences.Open(_Prefs);
 
         Assert.Equal("from backup", Preferences.GetString("k"));
         string aside = Assert.Single(_Folder.Names(), n => n.StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
         Assert.Matches(@"^prefs\.json\.corrupt-\d{8}T\d{6}Z$", aside);
-        Assert.Equal(broken, File.ReadAllText(_Folder.File(aside)));
+        Assert.Equal(System.Text.Encoding.Latin1.GetBytes(broken), File.ReadAllBytes(_Folder.File(aside)));
         Assert.False(File.Exists(_Prefs));
         Assert.Contains(_Log.Warnings, w => w.Contains("unreadable"));
 
@@ -213,9 +216,9 @@ public sealed class PreferencesTests : IDisposable
     {
         // A folder where the temporary file should go makes the write fail on every platform.
         Preferences.Open(_Prefs);
-        Directory.CreateDirectory(_Prefs + ".tmp");
+        Directory.CreateDirectory(_Prefs + ".tmp-" + Environment.ProcessId);
         Preferences.SetString("k", "v");
-        Preferences.Save();
+        Assert.False(Preferences.Save());
         Assert.Contains(_Log.Errors, e => e.Contains("not saved"));
         Assert.Equal("v", Preferences.GetString("k"));
         Assert.False(File.Exists(_Prefs));
@@ -229,5 +232,110 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Save();
         Preferences.Open(_Prefs);
         for (int i = 0; i < 500; i++) Assert.Equal(new string('x', i), Preferences.GetString("key" + i));
+    }
+
+    [Fact]
+    public void AFileAnEditorSavedWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(_Prefs, [0xEF, 0xBB, 0xBF, .. "{\"k\":\"v\"}"u8]);
+        Preferences.Open(_Prefs);
+        Assert.Equal("v", Preferences.GetString("k"));
+        Assert.Equal(new[] { "prefs.json" }, _Folder.Names());
+    }
+
+    public static TheoryData<string> NotRegularFiles()
+    {
+        var cases = new TheoryData<string> { "folder" };
+        if (!OperatingSystem.IsWindows()) cases.Add("pipe");
+        if (OperatingSystem.IsLinux()) cases.Add("device");
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void APrefsFileThatIsAPipeDeviceOrFolderIsRefusedWithoutReadingIt(string kind)
+    {
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(_Prefs); break;
+            // Opening a pipe for reading would wait for a writer that never comes: the test would hang.
+            case "pipe": Assert.Equal(0, MakeFifo(_Prefs, 0x1B6)); break;
+            default: File.CreateSymbolicLink(_Prefs, "/dev/zero"); break;
+        }
+
+        var e = Assert.Throws<PreferencesFileException>(() => Preferences.Open(_Prefs));
+
+        Assert.Contains(_Prefs, e.Message);
+        Assert.NotEqual(_Prefs, Preferences.FilePath);
+        Assert.True(File.Exists(_Prefs) || Directory.Exists(_Prefs), "the file was moved or replaced");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Fact]
+    public void ALinkedPrefsFileIsWrittenThroughToItsTarget()
+    {
+        if (OperatingSystem.IsWindows()) return; // links need a privilege there
+        string elsewhere = Path.Combine(_Folder.Path, "synced");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "real.json");
+        File.WriteAllText(target, "{\"k\":\"old\"}");
+        File.CreateSymbolicLink(_Prefs, target);
+
+        Preferences.Open(_Prefs);
+        Assert.Equal("old", Preferences.GetString("k"));
+        Preferences.SetString("k", "new");
+        Assert.True(Preferences.Save());
+
+        Assert.NotNull(new FileInfo(_Prefs).LinkTarget);
+        Assert.Contains("new", File.ReadAllText(target));
+        Assert.Contains("old", File.ReadAllText(target + ".bak"));
+        Assert.Equal(new[] { "prefs.json" }, _Folder.Names());
+    }
+
+    [Fact]
+    public void TemporaryFilesOfAKilledSaveAreRemovedAtOpen()
+    {
+        File.WriteAllText(_Prefs, "{\"k\":\"v\"}");
+        File.WriteAllText(_Prefs + ".tmp-999999", "{\"k\":");
+        File.WriteAllText(_Prefs + ".bak.tmp-999999", "{");
+        Preferences.Open(_Prefs);
+        Assert.Equal("v", Preferences.GetString("k"));
+        Assert.Equal(new[] { "prefs.json" }, _Folder.Names());
+    }
+
+    [Fact]
+    public void AValueThatCannotBeStoredIsLeftOutAndTheRestIsSaved()
+    {
+        Preferences.Open(_Prefs);
+        Preferences.SetString("good", "kept");
+        Preferences.SetString("bad", "lone \ud800 surrogate");
+        Assert.True(Preferences.Save());
+        Assert.Contains(_Log.Errors, e => e.Contains("bad"));
+
+        Preferences.Open(_Prefs);
+        Assert.Equal("kept", Preferences.GetString("good"));
+        Assert.False(Preferences.HasKey("bad"));
+    }
+
+    [Fact]
+    public void TheBackupsValuesCanBeReadAndTheBackupKeptAside()
+    {
+        Preferences.Open(_Prefs);
+        Assert.Null(Preferences.GetBackupString("k"));
+        Assert.Null(Preferences.KeepBackupAside());
+        Preferences.SetString("k", "first");
+        Preferences.Save();
+        Preferences.SetString("k", "second");
+        Preferences.Save();
+
+        Assert.Equal("first", Preferences.GetBackupString("k"));
+        Assert.Null(Preferences.GetBackupString("missing"));
+        string? kept = Preferences.KeepBackupAside();
+        Assert.Matches(@"^prefs\.json\.kept-\d{8}T\d{6}Z$", kept);
+        Preferences.Save();
+        Preferences.Save();
+        Assert.Contains("first", File.ReadAllText(_Folder.File(kept!)));
     }
 }

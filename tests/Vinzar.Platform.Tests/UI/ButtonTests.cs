@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vinzar.Platform.Audio;
 using Vinzar.Platform.Hosting;
+using Vinzar.Platform.Runtime;
 using Vinzar.Platform.UI;
 
 namespace Vinzar.Platform.Tests.UI;
@@ -24,7 +26,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_click_calls_the_listeners_in_order_and_the_press_shows()
+    public void AClickCallsTheListenersInOrderAndThePressShows()
     {
         var (host, button, _, clicks) = Build();
         host.Press(Centre);
@@ -45,7 +47,7 @@ public class ButtonTests
     [InlineData(Lock.ButtonNotInteractable)]
     [InlineData(Lock.GroupNotInteractable)]
     [InlineData(Lock.ButtonDisabled)]
-    public void A_locked_button_takes_the_touch_but_does_not_click(Lock how)
+    public void ALockedButtonTakesTheTouchButDoesNotClick(Lock how)
     {
         var (host, button, holder, clicks) = Build();
         switch (how)
@@ -68,7 +70,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_listener_removing_itself_while_called_does_not_disturb_the_others()
+    public void AListenerRemovingItselfWhileCalledDoesNotDisturbTheOthers()
     {
         var (host, button, _, clicks) = Build();
         Action? once = null;
@@ -80,7 +82,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_throwing_listener_does_not_stop_the_others()
+    public void AThrowingListenerDoesNotStopTheOthers()
     {
         var (host, button, _, clicks) = Build();
         button.OnClick.RemoveAllListeners();
@@ -88,5 +90,26 @@ public class ButtonTests
         button.OnClick.AddListener(() => clicks.Add("after"));
         UiKit.Tap(host, Centre);
         Assert.Equal(new[] { "after" }, clicks);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]  // a silent button
+    [InlineData(false, false, false)] // a locked one does not click at all
+    public void AClickSoundsAfterItsListeners(bool silent, bool interactable, bool sounds)
+    {
+        var (host, button, _, clicks) = Build();
+        var click = new SoundEffect(new PcmSound("click", new short[8], 8000));
+        Button.ClickSound = click;
+        button.Silent = silent;
+        button.Interactable = interactable;
+        button.OnClick.AddListener(() => clicks.Add("heard so far: " + SoundSystem.Played.Count));
+
+        UiKit.Tap(host, Centre);
+
+        Assert.Equal(sounds ? 1 : 0, SoundSystem.Played.Count);
+        if (sounds) Assert.Equal(new[] { "first", "second", "heard so far: 0" }, clicks);
+        EngineRuntime.Reset();
+        Assert.Null(Button.ClickSound);
     }
 }

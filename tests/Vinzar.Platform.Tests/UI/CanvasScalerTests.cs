@@ -20,7 +20,7 @@ public class CanvasScalerTests
     [InlineData(1536, 2048, 1080, 1920, 0.5f, 1.231681f)]
     // A tablet factor of 1.5 on the reference makes everything two thirds as big.
     [InlineData(1536, 2048, 1620, 2880, 0.5f, 0.821121f)]
-    public void Scale_blends_width_and_height_ratios_in_log_space(int w, int h, float refW, float refH, float match, float expected)
+    public void ScaleBlendsWidthAndHeightRatiosInLogSpace(int w, int h, float refW, float refH, float match, float expected)
     {
         float s = CanvasScaler.ScaleForScreen(w, h, new Vector2(refW, refH), match);
         Assert.Equal(expected, s, 4);
@@ -29,11 +29,11 @@ public class CanvasScalerTests
     [Theory]
     [InlineData(-1f, 0.5f)] // match is clamped to 0…1
     [InlineData(2f, 0.5f)]
-    public void Match_outside_the_range_is_clamped(float match, float expected) =>
+    public void MatchOutsideTheRangeIsClamped(float match, float expected) =>
         Assert.Equal(expected, CanvasScaler.ScaleForScreen(540, 960, new Vector2(1080, 1920), match), 4);
 
     [Fact]
-    public void Override_and_constant_modes_win_and_degenerate_sizes_stay_usable()
+    public void OverrideAndConstantModesWinAndDegenerateSizesStayUsable()
     {
         var s = new CanvasScaler { ReferenceResolution = new Vector2(1080, 1920) };
         Assert.Equal(0.5f, s.Compute(540, 960), 4);

@@ -19,7 +19,7 @@ public class DrawingTests
     static UiColor ColorOf(string name, int index) => new(index / 10f, 0f, 0f, 1f);
 
     [Fact]
-    public void Canvases_draw_bottom_to_top_and_siblings_in_hierarchy_order_with_y_up()
+    public void CanvasesDrawBottomToTopAndSiblingsInHierarchyOrderWithYUp()
     {
         UiKit.Boot();
         Canvas top = UiKit.Canvas("Top", sortOrder: 3);
@@ -37,7 +37,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void Group_alpha_multiplies_down_the_hierarchy_and_hides_at_zero()
+    public void GroupAlphaMultipliesDownTheHierarchyAndHidesAtZero()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -63,7 +63,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void Nested_masks_clip_to_the_overlap_of_their_rectangles()
+    public void NestedMasksClipToTheOverlapOfTheirRectangles()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -85,7 +85,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void Inactive_objects_and_disabled_graphics_are_not_drawn_and_a_pressed_button_shrinks()
+    public void InactiveObjectsAndDisabledGraphicsAreNotDrawnAndAPressedButtonShrinks()
     {
         HeadlessHost host = UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -107,7 +107,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void Text_is_placed_by_alignment_inside_its_rectangle()
+    public void TextIsPlacedByAlignmentInsideItsRectangle()
     {
         UiKit.Boot();
         UiFonts.OverrideMetrics(HalfEmMetrics.Instance);
@@ -140,7 +140,7 @@ public class DrawingTests
     [InlineData("abcd", 100f, 20f, 10f, 60f, 20f)]             // the height limits it
     [InlineData("ab cd", 50f, 100f, 10f, 60f, 46f)]            // two lines: 2.15 sizes high must fit in 100
     [InlineData("abcdefgh", 10f, 10f, 10f, 60f, 10f)]          // nothing fits: the minimum
-    public void Best_fit_picks_the_largest_whole_size_that_fits(string value, float w, float h, float min, float max, float expected)
+    public void BestFitPicksTheLargestWholeSizeThatFits(string value, float w, float h, float min, float max, float expected)
     {
         UiKit.Boot();
         UiFonts.OverrideMetrics(HalfEmMetrics.Instance);
@@ -153,7 +153,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void A_graphic_that_throws_while_drawing_is_logged_once_and_skipped()
+    public void AGraphicThatThrowsWhileDrawingIsLoggedOnceAndSkipped()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -177,7 +177,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void A_graphic_that_draws_nothing_still_takes_touches()
+    public void AGraphicThatDrawsNothingStillTakesTouches()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();

@@ -44,7 +44,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Press_and_release_on_one_element_give_down_up_and_click()
+    public void PressAndReleaseOnOneElementGiveDownUpAndClick()
     {
         var (host, _, _, journal) = TwoTargets();
         UiKit.Tap(host, AtA);
@@ -52,7 +52,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void The_release_goes_to_the_element_pressed_even_off_it_and_no_click_happens()
+    public void TheReleaseGoesToTheElementPressedEvenOffItAndNoClickHappens()
     {
         var (host, _, _, journal) = TwoTargets();
         host.Press(AtA);
@@ -71,7 +71,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Moving_off_and_back_before_the_release_still_clicks()
+    public void MovingOffAndBackBeforeTheReleaseStillClicks()
     {
         var (host, _, _, journal) = TwoTargets();
         host.Press(AtA);
@@ -83,7 +83,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_press_and_release_inside_one_frame_are_both_delivered_in_order()
+    public void APressAndReleaseInsideOneFrameAreBothDeliveredInOrder()
     {
         var (host, _, _, journal) = TwoTargets();
         host.Press(AtA);
@@ -95,7 +95,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void An_element_switched_off_while_pressed_gets_no_release()
+    public void AnElementSwitchedOffWhilePressedGetsNoRelease()
     {
         var (host, a, _, journal) = TwoTargets();
         host.Press(AtA);
@@ -112,7 +112,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Handlers_are_found_on_the_objects_above_the_graphic_hit()
+    public void HandlersAreFoundOnTheObjectsAboveTheGraphicHit()
     {
         HeadlessHost host = UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -131,7 +131,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_second_press_without_a_release_ends_the_first()
+    public void ASecondPressWithoutAReleaseEndsTheFirst()
     {
         var (host, _, _, journal) = TwoTargets();
         host.Press(AtA);
@@ -142,7 +142,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_drag_starts_past_the_threshold_and_takes_the_press_from_a_button_below_it()
+    public void ADragStartsPastTheThresholdAndTakesThePressFromAButtonBelowIt()
     {
         HeadlessHost host = UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -169,7 +169,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Disabled_routing_drops_events()
+    public void DisabledRoutingDropsEvents()
     {
         var (host, _, _, journal) = TwoTargets();
         EventSystem.Enabled = false;
@@ -184,7 +184,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void An_exception_in_a_handler_is_contained()
+    public void AnExceptionInAHandlerIsContained()
     {
         HeadlessHost host = UiKit.Boot();
         Canvas canvas = UiKit.Canvas();

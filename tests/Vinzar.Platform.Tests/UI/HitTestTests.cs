@@ -10,7 +10,7 @@ public class HitTestTests
     static readonly Vector2 Middle = new(270, 480);
 
     [Fact]
-    public void The_topmost_element_wins_by_sort_order_then_sibling_order_then_depth()
+    public void TheTopmostElementWinsBySortOrderThenSiblingOrderThenDepth()
     {
         UiKit.Boot();
         Canvas low = UiKit.Canvas("Low", sortOrder: 0);
@@ -31,7 +31,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void Equal_sort_orders_stack_in_the_order_the_canvases_were_switched_on()
+    public void EqualSortOrdersStackInTheOrderTheCanvasesWereSwitchedOn()
     {
         UiKit.Boot();
         Canvas a = UiKit.Canvas("A");
@@ -56,7 +56,7 @@ public class HitTestTests
     [InlineData(Blocker.NoRaycaster, "Bottom")]
     [InlineData(Blocker.CanvasOff, "Bottom")]
     [InlineData(Blocker.MaskedOut, "Bottom")]
-    public void Touches_pass_through_what_does_not_take_them(Blocker blocker, string expected)
+    public void TouchesPassThroughWhatDoesNotTakeThem(Blocker blocker, string expected)
     {
         UiKit.Boot();
         Canvas bottomCanvas = UiKit.Canvas("BottomCanvas");
@@ -89,7 +89,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void A_nested_group_that_ignores_its_parents_blocks_again()
+    public void ANestedGroupThatIgnoresItsParentsBlocksAgain()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -103,7 +103,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void A_raycaster_or_scaler_added_or_destroyed_later_is_noticed()
+    public void ARaycasterOrScalerAddedOrDestroyedLaterIsNoticed()
     {
         var host = UiKit.Boot();
         Canvas canvas = UiKit.Canvas(raycaster: false);
@@ -121,7 +121,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void Edges_count_on_the_left_and_bottom_only()
+    public void EdgesCountOnTheLeftAndBottomOnly()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -133,7 +133,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void After_a_runtime_reset_the_event_system_is_the_input_stage_again()
+    public void AfterARuntimeResetTheEventSystemIsTheInputStageAgain()
     {
         UiKit.Boot();
         UiKit.Canvas();

@@ -29,7 +29,7 @@ public class HorizontalLayoutGroupTests
     [InlineData(ChildAlignment.UpperLeft, 10f, 50f)]
     [InlineData(ChildAlignment.MiddleCenter, 55f, 30f)]
     [InlineData(ChildAlignment.LowerRight, 100f, 10f)]
-    public void Children_sit_in_a_row_with_spacing_padding_and_alignment(ChildAlignment alignment, float start, float bottom)
+    public void ChildrenSitInARowWithSpacingPaddingAndAlignment(ChildAlignment alignment, float start, float bottom)
     {
         var (_, cs) = Row(new HorizontalLayoutGroup { Padding = UiPadding.All(10), Spacing = 20, ChildAlignment = alignment }, 70, 50, 30);
         Assert.Equal(new[] { start, start + 90f, start + 160f }, Lefts(cs));
@@ -39,7 +39,7 @@ public class HorizontalLayoutGroupTests
     }
 
     [Fact]
-    public void Controlled_widths_share_the_free_space_when_forced_to_expand()
+    public void ControlledWidthsShareTheFreeSpaceWhenForcedToExpand()
     {
         var (_, cs) = Row(new HorizontalLayoutGroup
         {
@@ -56,7 +56,7 @@ public class HorizontalLayoutGroupTests
     }
 
     [Fact]
-    public void Layout_elements_set_preferred_and_flexible_widths_or_leave_a_child_out()
+    public void LayoutElementsSetPreferredAndFlexibleWidthsOrLeaveAChildOut()
     {
         var (_, cs) = Row(new HorizontalLayoutGroup { ControlChildWidth = true }, 50, 50, 50);
         cs[0].SceneObject.AddComponent(new LayoutElement { PreferredWidth = 100 });
@@ -69,7 +69,7 @@ public class HorizontalLayoutGroupTests
     }
 
     [Fact]
-    public void Inactive_children_take_no_room_and_a_disabled_group_keeps_the_last_placement()
+    public void InactiveChildrenTakeNoRoomAndADisabledGroupKeepsTheLastPlacement()
     {
         var (group, cs) = Row(new HorizontalLayoutGroup { Spacing = 10 }, 40, 40, 40);
         cs[1].SceneObject.SetActive(false);
@@ -83,7 +83,7 @@ public class HorizontalLayoutGroupTests
     }
 
     [Fact]
-    public void Fitting_the_content_width_makes_a_strip_as_wide_as_its_children()
+    public void FittingTheContentWidthMakesAStripAsWideAsItsChildren()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();

@@ -15,7 +15,7 @@ public class RectTransformTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Anchored_elements_land_where_the_anchors_say_at_every_screen_size(int w, int h, float match)
+    public void AnchoredElementsLandWhereTheAnchorsSayAtEveryScreenSize(int w, int h, float match)
     {
         UiKit.Boot(w, h);
         Canvas canvas = UiKit.Canvas(reference: new Vector2(1080, 1920), match: match);
@@ -43,7 +43,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void A_resize_moves_elements_without_any_refresh()
+    public void AResizeMovesElementsWithoutAnyRefresh()
     {
         var host = UiKit.Boot(540, 960);
         Canvas canvas = UiKit.Canvas(reference: new Vector2(1080, 1920), match: 0.5f);
@@ -61,7 +61,7 @@ public class RectTransformTests
     [InlineData(0f, 0f, 0f, 0f, 270f, 480f)]
     [InlineData(1f, 1f, 0f, 0f, 170f, 430f)]
     [InlineData(0f, 1f, 10f, -10f, 280f, 420f)]
-    public void The_pivot_is_the_point_the_anchored_position_places(float px, float py, float x, float y, float left, float bottom)
+    public void ThePivotIsThePointTheAnchoredPositionPlaces(float px, float py, float x, float y, float left, float bottom)
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -71,7 +71,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Local_scale_scales_the_element_and_its_children_about_the_pivot()
+    public void LocalScaleScalesTheElementAndItsChildrenAboutThePivot()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -85,7 +85,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Offsets_and_stretch_agree_with_anchored_position_and_size_delta()
+    public void OffsetsAndStretchAgreeWithAnchoredPositionAndSizeDelta()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -100,7 +100,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Writing_local_position_from_outside_moves_the_element_like_a_panel_being_centred()
+    public void WritingLocalPositionFromOutsideMovesTheElementLikeAPanelBeingCentred()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -124,7 +124,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Re_parenting_keeps_the_screen_place_or_the_anchored_values_as_asked()
+    public void ReParentingKeepsTheScreenPlaceOrTheAnchoredValuesAsAsked()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas(reference: new Vector2(1080, 1920));
@@ -145,7 +145,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Plain_objects_in_between_are_looked_through_and_inactive_parents_still_have_a_layout()
+    public void PlainObjectsInBetweenAreLookedThroughAndInactiveParentsStillHaveALayout()
     {
         UiKit.Boot();
         Canvas canvas = UiKit.Canvas();
@@ -160,7 +160,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void A_second_rect_transform_on_one_object_is_reported()
+    public void ASecondRectTransformOnOneObjectIsReported()
     {
         UiKit.Boot();
         var errors = new List<string>();
@@ -181,7 +181,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Without_a_canvas_the_screen_is_the_parent()
+    public void WithoutACanvasTheScreenIsTheParent()
     {
         UiKit.Boot(800, 600);
         var obj = new SceneObject("Loose");

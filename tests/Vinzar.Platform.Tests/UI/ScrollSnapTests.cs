@@ -71,7 +71,7 @@ public class ScrollSnapTests
     [InlineData(-820f, 8, 2)]
     [InlineData(-2000f, 8, 2)]   // past the last page: stays on it
     [InlineData(150f, 4, 0)]     // past the first page
-    public void A_slow_drag_snaps_to_the_nearest_page_on_release(float dx, int steps, int expected)
+    public void ASlowDragSnapsToTheNearestPageOnRelease(float dx, int steps, int expected)
     {
         Pager p = Build();
         p.Drag(dx, steps, holdFrames: 8);
@@ -84,7 +84,7 @@ public class ScrollSnapTests
     }
 
     [Fact]
-    public void A_quick_flick_turns_one_page_even_when_short()
+    public void AQuickFlickTurnsOnePageEvenWhenShort()
     {
         Pager p = Build();
         p.Drag(-60f, 3, holdFrames: 0);
@@ -99,7 +99,7 @@ public class ScrollSnapTests
     }
 
     [Fact]
-    public void Past_the_ends_the_strip_follows_only_half_the_way()
+    public void PastTheEndsTheStripFollowsOnlyHalfTheWay()
     {
         Pager p = Build();
         p.Host.Press(Centre);
@@ -113,7 +113,7 @@ public class ScrollSnapTests
     }
 
     [Fact]
-    public void Going_to_a_page_jumps_or_glides_and_reports_the_change_once()
+    public void GoingToAPageJumpsOrGlidesAndReportsTheChangeOnce()
     {
         Pager p = Build();
         p.Snap.GoToPage(2, animated: false);
@@ -133,7 +133,7 @@ public class ScrollSnapTests
     }
 
     [Fact]
-    public void Snapping_runs_on_real_time_while_the_game_is_paused()
+    public void SnappingRunsOnRealTimeWhileTheGameIsPaused()
     {
         Pager p = Build();
         Time.TimeScale = 0f;
@@ -143,7 +143,7 @@ public class ScrollSnapTests
     }
 
     [Fact]
-    public void A_page_out_of_range_is_clamped_with_a_warning()
+    public void APageOutOfRangeIsClampedWithAWarning()
     {
         Pager p = Build();
         var warnings = new List<string>();
@@ -157,7 +157,7 @@ public class ScrollSnapTests
     }
 
     [Fact]
-    public void A_tap_on_a_button_in_a_page_clicks_but_a_drag_from_it_scrolls()
+    public void ATapOnAButtonInAPageClicksButADragFromItScrolls()
     {
         Pager p = Build();
         p.Snap.GoToPage(1, animated: false);
@@ -172,7 +172,7 @@ public class ScrollSnapTests
     }
 
     [Fact]
-    public void At_rest_the_current_page_stays_centred_after_a_resize()
+    public void AtRestTheCurrentPageStaysCentredAfterAResize()
     {
         Pager p = Build();
         p.Snap.GoToPage(1, animated: false);

@@ -29,13 +29,13 @@ public class TextLayoutTests
     [InlineData("ab cdefghijkl", 25f, true, new[] { "ab", "cdefg", "hijkl" })]
     [InlineData("x", 1f, true, new[] { "x" })]                                  // never an empty line for a too-narrow box
     [InlineData("a\r\nb", 100f, true, new[] { "a", "b" })]
-    public void Breaks_lines_at_newlines_and_at_spaces_when_wrapping(string text, float width, bool wrap, string[] expected)
+    public void BreaksLinesAtNewlinesAndAtSpacesWhenWrapping(string text, float width, bool wrap, string[] expected)
     {
         Assert.Equal(expected, Lines(text, width, wrap, out _));
     }
 
     [Fact]
-    public void The_widest_line_excludes_trailing_spaces_and_counts_surrogate_pairs_once()
+    public void TheWidestLineExcludesTrailingSpacesAndCountsSurrogatePairsOnce()
     {
         Lines("ab   \nabcd", 100f, true, out float widest);
         Assert.Equal(20f, widest);
@@ -48,6 +48,6 @@ public class TextLayoutTests
     [InlineData(0, 0f)]
     [InlineData(1, 10f)]
     [InlineData(3, 10f + 2 * 11.5f)]
-    public void Block_height_is_one_size_plus_a_line_step_per_further_line(int lines, float expected) =>
+    public void BlockHeightIsOneSizePlusALineStepPerFurtherLine(int lines, float expected) =>
         Assert.Equal(expected, TextLayout.BlockHeight(lines, 10f, 1.15f), 4);
 }

@@ -12,7 +12,7 @@ public class UiFontsTests
     public UiFontsTests(ITestOutputHelper output) => _Output = output;
 
     [Fact]
-    public void A_system_font_is_measured_without_a_window()
+    public void ASystemFontIsMeasuredWithoutAWindow()
     {
         if (UiFonts.RegularFontPath == null)
         {

@@ -7,7 +7,7 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public class BlackDialogTests
+public class BlackDialogTests : GameTest
 {
     const float Frame = 1f / 60f;
 
@@ -18,7 +18,6 @@ public class BlackDialogTests
     // A canvas with a full-screen button under a full-screen overlay, as the game's canvases have them.
     public BlackDialogTests()
     {
-        EngineRuntime.Reset();
         _Host = new HeadlessHost(540, 960, Frame);
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent(new RectTransform());

@@ -6,7 +6,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public class DialogTests
+public class DialogTests : GameTest
 {
     sealed class CountingDialog : Dialog
     {
@@ -24,7 +24,6 @@ public class DialogTests
 
     public DialogTests()
     {
-        EngineRuntime.Reset();
         _Host = new HeadlessHost();
         _Parent = new SceneObject("Canvas");
     }
@@ -61,5 +60,52 @@ public class DialogTests
         _Parent.SetActive(false);
         Assert.False(dialog.IsVisible);
         Assert.True(dialog.SceneObject.ActiveSelf);
+    }
+
+    sealed class HiddenScreen : Dialog<HiddenScreen> { }
+
+    sealed class ShownScreen : Dialog<ShownScreen>
+    {
+        protected override DialogStart AtStart => DialogStart.Shown;
+
+        public override void Show()
+        {
+            base.Show();
+            Shows++;
+        }
+
+        public int Shows;
+    }
+
+    sealed class BuiltScreen : Dialog<BuiltScreen>
+    {
+        protected override DialogStart AtStart => DialogStart.AsBuilt;
+    }
+
+    [Fact]
+    public void AScreenIsPublishedWhileItLivesAndStandsBeforeItsFirstFrameAsItSays()
+    {
+        var hidden = new SceneObject("Hidden", _Parent.Transform).AddComponent(new HiddenScreen());
+        var shown = new SceneObject("Shown", _Parent.Transform).AddComponent(new ShownScreen());
+        var built = new SceneObject("Built", _Parent.Transform).AddComponent(new BuiltScreen());
+        Assert.Same(hidden, HiddenScreen.Instance);
+        Assert.Same(shown, ShownScreen.Instance);
+        Assert.Same(built, BuiltScreen.Instance);
+        Assert.True(hidden.IsVisible);
+
+        _Host.Step(1);
+        Assert.False(hidden.IsVisible);
+        Assert.True(shown.IsVisible);
+        Assert.Equal(1, shown.Shows);
+        Assert.True(built.IsVisible);
+
+        // A second screen of a kind takes the name; the first one's end does not clear it.
+        var second = new SceneObject("Hidden 2", _Parent.Transform).AddComponent(new HiddenScreen());
+        SceneObject.Destroy(hidden.SceneObject);
+        _Host.Step(1);
+        Assert.Same(second, HiddenScreen.Instance);
+        SceneObject.Destroy(second.SceneObject);
+        _Host.Step(1);
+        Assert.Null(HiddenScreen.Instance);
     }
 }

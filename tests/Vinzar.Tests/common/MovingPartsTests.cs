@@ -1,19 +1,19 @@
 using System.Numerics;
 using Brellic;
 using Vinzar.Platform.Hosting;
+using Vinzar.Platform.Math;
 using Vinzar.Platform.Physics;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public sealed class MovingPartsTests
+public sealed class MovingPartsTests : GameTest
 {
     readonly HeadlessHost _Host;
 
     public MovingPartsTests()
     {
-        EngineRuntime.Reset();
         _Host = new HeadlessHost(frameSeconds: Time.FixedDeltaTime); // one physics step per frame
     }
 
@@ -116,14 +116,115 @@ public sealed class MovingPartsTests
         Assert.Equal(89.9f, ZAngle(obj.Transform), 1);
     }
 
-    [Fact]
-    public void SteadyTurnerTurnsAtItsSpeed()
+    [Theory]
+    [InlineData(AxisType.X)]
+    [InlineData(AxisType.Y)]
+    [InlineData(AxisType.Z)]
+    public void SteadyTurnerTurnsAtItsSpeedAboutItsAxisOnly(AxisType axis)
     {
         var obj = new SceneObject("Turner");
         AddBody(obj);
-        obj.AddComponent(new RotatorA { Axis = AxisType.Z, Speed = 45 });
+        obj.AddComponent(new RotatorA { Axis = axis, Speed = 45 });
         _Host.Step(50); // the speed is filled before the first step; 50 steps = 1 s
-        Assert.Equal(45f, ZAngle(obj.Transform), 1);
+        Quaternion expected = Rotations.AngleAxis(45f, AxisOf(axis));
+        Assert.True(Rotations.Angle(expected, obj.Transform.Rotation) < 0.1f, $"turned to {obj.Transform.EulerAngles}");
+    }
+
+    static Vector3 AxisOf(AxisType axis) => axis switch { AxisType.X => Vector3.UnitX, AxisType.Y => Vector3.UnitY, _ => Vector3.UnitZ };
+
+    [Fact]
+    public void TheOldRotatorEasesBetweenItsEndsTurnsSteadilyAndSaysItIsObsolete()
+    {
+        var obj = new SceneObject("Old");
+        obj.Transform.Position = new Vector3(40, 40, 0);   // put at its start when it starts, wherever it stood
+        Rigidbody body = AddBody(obj);
+        obj.AddComponent(new Rotator
+        {
+            Body = body, StartPos = new Vector3(0, 2, 0), EndPos = new Vector3(8, 2, 0), Hz = MathF.PI,
+            AngularSpeed = new Vector3(0, 0, 90),
+        });
+
+        _Host.Step(1);
+        Assert.Contains("Obsolete Rotator", Session.Logged());
+        Assert.Equal(0f, obj.Transform.Position.X, 1);
+        // Hz π: the far end after one second, back at the start after two; a quarter turn a second meanwhile.
+        _Host.Step(49);
+        Assert.Equal(8f, obj.Transform.Position.X, 1);
+        Assert.Equal(2f, obj.Transform.Position.Y, 3);
+        Assert.Equal(90f, ZAngle(obj.Transform), 1);
+        _Host.Step(50);
+        Assert.Equal(0f, obj.Transform.Position.X, 1);
+        Assert.Equal(180f, ZAngle(obj.Transform), 1);
+    }
+
+    [Fact]
+    public void TheOldRotatorMovesOrTurnsOnlyWhatItIsToldTo()
+    {
+        var obj = new SceneObject("Old");
+        obj.Transform.Position = new Vector3(3, 1, 0);
+        Rigidbody body = AddBody(obj);
+        obj.AddComponent(new Rotator { Body = body, Movable = false, EndPos = new Vector3(9, 9, 0), Hz = 1, AngularSpeed = new Vector3(0, 0, 30) });
+        _Host.Step(50);
+        Assert.Equal(new Vector3(3, 1, 0), obj.Transform.Position);
+        Assert.Equal(30f, ZAngle(obj.Transform), 1);
+    }
+
+    [Fact]
+    public void APropellerSpinsItsModelEveryFrameAndNotItsObject()
+    {
+        var obj = new SceneObject("Fan");
+        var model = new SceneObject("Blades", obj.Transform);
+        // Frames of 0.01 s: the spin follows frame time, not physics steps.
+        var host = new HeadlessHost(frameSeconds: 0.01f);
+        obj.AddComponent(new Propeller { Target = model.Transform, Axis = AxisType.Y, AngularSpeed = 180 });
+
+        host.Step(50);
+
+        Assert.True(Rotations.Angle(Rotations.AngleAxis(90f, Vector3.UnitY), model.Transform.LocalRotation) < 0.1f,
+            $"spun to {model.Transform.LocalEulerAngles}");
+        Assert.Equal(Quaternion.Identity, obj.Transform.Rotation);
+        new SceneObject("Idle").AddComponent(new Propeller { Axis = AxisType.Y, AngularSpeed = 180 });
+        host.Step(1); // without a model there is nothing to spin, and nothing fails
+        Assert.DoesNotContain(Session.Logged(LogLevel.Error), l => l.Contains("Propeller"));
+    }
+
+    [Fact]
+    public void TheCentreOfMassMovesToTheOffsetBeforeTheFirstStep()
+    {
+        var obj = new SceneObject("Figure");
+        obj.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 1) });
+        Rigidbody body = obj.AddComponent(new Rigidbody());
+        obj.AddComponent(new CenterOfMassOffset { Offset = new Vector3(0, -0.8f, 0) });
+        Assert.Equal(Vector3.Zero, body.CenterOfMass);
+
+        _Host.Step(1);
+
+        Assert.Equal(new Vector3(0, -0.8f, 0), body.CenterOfMass);
+    }
+
+    [Fact]
+    public void AnAttachedObjectTakesItsTargetsPositionAfterTheFrameAndStaysWithoutOne()
+    {
+        var target = new SceneObject("Target");
+        var follower = new SceneObject("Follower");
+        follower.Transform.Position = new Vector3(5, 5, 5);
+        var attach = follower.AddComponent(new AttachTargetPosition { TargetTM = target.Transform });
+        // A mover that runs in the frame before the attachment's late step.
+        target.AddComponent(new Drift { Step = new Vector3(1, 0, 0) });
+
+        _Host.Step(3);
+        Assert.Equal(new Vector3(3, 0, 0), follower.Transform.LocalPosition);
+
+        attach.TargetTM = null;
+        _Host.Step(2);
+        Assert.Equal(new Vector3(3, 0, 0), follower.Transform.LocalPosition);
+    }
+
+    /// <summary>Moves its object by <see cref="Step"/> every frame.</summary>
+    sealed class Drift : Component
+    {
+        public Vector3 Step;
+        protected override void OnFrame() => Transform.Position += Step;
     }
 
     [Theory]

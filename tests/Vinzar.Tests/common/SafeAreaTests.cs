@@ -8,14 +8,13 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public class SafeAreaTests
+public class SafeAreaTests : GameTest
 {
     readonly HeadlessHost _Host;
     readonly SceneObject _Canvas;
 
     public SafeAreaTests()
     {
-        EngineRuntime.Reset();
         _Host = new HeadlessHost(1080, 2340);
         _Canvas = new SceneObject("Canvas");
         _Canvas.AddComponent(new RectTransform());

@@ -8,14 +8,13 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public class PageControlTests
+public class PageControlTests : GameTest
 {
     readonly HeadlessHost _Host;
     readonly PageControl _Pages;
 
     public PageControlTests()
     {
-        EngineRuntime.Reset();
         _Host = new HeadlessHost();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent(new RectTransform());
@@ -61,7 +60,7 @@ public class PageControlTests
 }
 
 [Collection("Runtime")]
-public class NameWorldCanvasPanelTests
+public class NameWorldCanvasPanelTests : GameTest
 {
     readonly HeadlessHost _Host;
     readonly NameWorldCanvasPanel _Label;
@@ -69,7 +68,6 @@ public class NameWorldCanvasPanelTests
 
     public NameWorldCanvasPanelTests()
     {
-        EngineRuntime.Reset();
         _Host = new HeadlessHost();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent(new RectTransform());

@@ -4,7 +4,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.scenes;
 
 [Collection("Runtime")]
-public sealed class EnvironmentThemesTests
+public sealed class EnvironmentThemesTests : GameTest
 {
     const string Good = """
         { "name": "T", "scenery": "hills", "groundKind": "water", "skyTop": "#112233", "skyBottom": "#445566",
@@ -17,7 +17,6 @@ public sealed class EnvironmentThemesTests
 
     static (EnvironmentTheme[] Themes, List<string> Errors) ParseCollecting(string text)
     {
-        EngineRuntime.Reset();
         var errors = new List<string>();
         void Collect(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
         Log.Written += Collect;
@@ -32,7 +31,7 @@ public sealed class EnvironmentThemesTests
     }
 
     [Fact]
-    public void The_shipped_themes_load_cleanly_and_each_looks_its_own()
+    public void TheShippedThemesLoadCleanlyAndEachLooksItsOwn()
     {
         string path = EnvironmentThemes.FindShippedFile() ?? throw new InvalidOperationException("no themes file");
         string text = System.IO.File.ReadAllText(path);
@@ -56,7 +55,7 @@ public sealed class EnvironmentThemesTests
     [InlineData("\"lightDirection\": [0, -1, 0]", "\"lightDirection\": [0, 0, 0]", "themes.json: themes[0].lightDirection: must not be zero")]
     [InlineData("\"lightDirection\": [0, -1, 0]", "\"lightDirection\": [0, -1]", "themes.json: themes[0].lightDirection: not three numbers")]
     [InlineData("\"name\": \"T\", ", "", "themes.json: themes[0].name: missing")]
-    public void A_bad_field_is_reported_by_path_and_field_and_its_slot_falls_back(string from, string to, string expected)
+    public void ABadFieldIsReportedByPathAndFieldAndItsSlotFallsBack(string from, string to, string expected)
     {
         string bad = Good.Replace(from, to);
         Assert.NotEqual(Good, bad);
@@ -74,7 +73,7 @@ public sealed class EnvironmentThemesTests
     [InlineData("[]", "themes.json: themes: missing or not an array")]
     [InlineData("{ \"themes\": {} }", "themes.json: themes: missing or not an array")]
     [InlineData("{ \"themes\": [] }", "themes.json: themes: 0 entries, expected 8")]
-    public void A_broken_file_gives_the_built_in_themes(string text, string expectedStart)
+    public void ABrokenFileGivesTheBuiltInThemes(string text, string expectedStart)
     {
         var (themes, errors) = ParseCollecting(text);
         Assert.StartsWith(expectedStart, Assert.Single(errors));
@@ -82,9 +81,8 @@ public sealed class EnvironmentThemesTests
     }
 
     [Fact]
-    public void A_missing_file_is_reported_and_the_game_goes_on()
+    public void AMissingFileIsReportedAndTheGameGoesOn()
     {
-        EngineRuntime.Reset();
         var errors = new List<string>();
         void Collect(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
         Log.Written += Collect;
@@ -101,14 +99,13 @@ public sealed class EnvironmentThemesTests
 }
 
 [Collection("Runtime")]
-public sealed class EnvironmentSceneTests
+public sealed class EnvironmentSceneTests : GameTest
 {
     [Theory]
     [InlineData(DeviceOrientationType.Portrait)]
     [InlineData(DeviceOrientationType.Landscape)]
-    public void Every_theme_builds_its_own_sky_ground_and_scenery(DeviceOrientationType orientation)
+    public void EveryThemeBuildsItsOwnSkyGroundAndScenery(DeviceOrientationType orientation)
     {
-        EngineRuntime.Reset();
         Game.RegisterScenes();
         int first = orientation == DeviceOrientationType.Portrait ? GameScenes.FirstEnvironmentScenePortrait : GameScenes.FirstEnvironmentSceneLandscape;
         var skies = new HashSet<Color>();

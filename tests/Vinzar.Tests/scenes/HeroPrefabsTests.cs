@@ -6,7 +6,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.scenes;
 
 [Collection("Runtime")]
-public sealed class HeroPrefabsTests
+public sealed class HeroPrefabsTests : GameTest
 {
     [Theory]
     [InlineData(HeroType.Hyper)]
@@ -14,7 +14,6 @@ public sealed class HeroPrefabsTests
     [InlineData(HeroType.Sphere)]
     public void EachHeroBodyIsAnInterpolatedContinuousBodyOnTheHeroLayerWithItsParts(HeroType type)
     {
-        EngineRuntime.Reset();
         var parent = new SceneObject("Heroes").Transform;
 
         Hero hero = HeroPrefabs.Build(type, parent);
@@ -50,7 +49,6 @@ public sealed class HeroPrefabsTests
     [Fact]
     public void TheRopeModelSpansItsUnitLengthAlongX()
     {
-        EngineRuntime.Reset();
         Hero hero = HeroPrefabs.Build(HeroType.Hyper);
         Transform rope = hero.RopeTM!;
         rope.SetParent(null);

@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Brellic;
-using Vinzar.Platform.Math;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
 using Vinzar.Platform.UI;
@@ -16,7 +14,9 @@ namespace Vinzar;
 /// overlay (swapping the environment every ten levels, pacing interstitials and offering the rating once), and runs
 /// the endless run. Drives <see cref="LevelAPI"/>, <see cref="Hero"/>, <see cref="WorldCamera"/>,
 /// <see cref="DemoHero"/>, the bowling figures, <see cref="ResourceAPI"/>, the dialogs, the ads facade and analytics;
-/// the hero calls back <see cref="FinishLevel"/> and <see cref="HeroKilledEvent"/>.
+/// the hero calls back <see cref="FinishLevel"/> and <see cref="HeroKilledEvent"/>. Each concern is a small
+/// collaborator: <see cref="EnvironmentScenes"/>, <see cref="LevelProgress"/>, <see cref="DeathReset"/>,
+/// <see cref="LevelCompletion"/>, <see cref="EndlessRun"/>, <see cref="HeroRoster"/> and <see cref="BowlingTargets"/>.
 /// </summary>
 public sealed class GameAPI : Component
 {
@@ -26,9 +26,6 @@ public sealed class GameAPI : Component
     public const int LevelsInPack = 10;
     /// <summary>Rate of the time-scale ramp per real second: the ramp from 0 to 1 takes one second.</summary>
     public const float InvDeltaTimeScale = 1.0f;
-
-    /// <summary>Frames the warm-up effects run behind the cover once the first environment is in.</summary>
-    const int PrewarmFrames = 20;
 
     // Scene references.
     public WorldCamera? Camera;
@@ -46,6 +43,8 @@ public sealed class GameAPI : Component
     public int EditorLevelRace;
     public int EditorLevelBowling;
     public int EditorLevelEndless = -1;
+    /// <summary>Authoring switch: takes of the hero's runs are recorded (the level tools' game recorder). No play code reads it.</summary>
+    public bool EditorRecorder;
 
     // Play state.
     public Hero? Hero;
@@ -53,60 +52,44 @@ public sealed class GameAPI : Component
 
     public static GameAPI? Instance { get; private set; }
 
-    public bool Endless { get; private set; }
-    public int EndlessLevel { get; private set; }
-    /// <summary>Metres covered by the levels finished in this endless run.</summary>
-    public float EndlessDistance { get; private set; }
-
-    Action? _Callback;
-    int _EnvironmentScene = -1;
-    List<int>? _EndlessLevels;
-    int _TotalEnemies;
-    List<Enemy> _Enemies = new();
+    readonly EnvironmentScenes _Environment;
+    readonly DeathReset _Death;
+    readonly LevelCompletion _Completion;
+    readonly EndlessRun _Endless = new();
+    readonly BowlingTargets _Targets = new();
     int _LevelAttempts;
 
     static bool _StartLogged;
 
     Routine? _BeginPlayRoutine;
-    Routine? _ResetRoutine;
-    Routine? _FinishRoutine;
 
-    // Delegates and waits made once, so that handing them on allocates nothing.
+    // Delegates made once, so that handing them on allocates nothing.
     readonly Action _CallbackSetupEnvironment;
-    readonly Action _EnvironmentLoadedCallback;
-    readonly Action _VictoryMainMenuCallback;
-    readonly Action _MoveToStartCallback;
-    readonly Action _BlackResetCallback;
-    readonly Action _RateCallback;
-    readonly Action _GoNextLevelCallback;
     readonly Action _EnemyKilledCallback;
-    readonly Action<Scene, LoadSceneMode> _SceneLoaded;
-    static readonly WaitSeconds WaitDeath = new(GameRules.AnimDeathTime);
-    static readonly WaitSeconds WaitHalfSecond = new(0.5f);
-    static readonly WaitSeconds WaitCelebration = new(2f);
-    static readonly WaitSeconds WaitOneSecond = new(1f);
 
     static GameAPI() => EngineRuntime.OnReset(static () => Instance = null);
 
     public GameAPI()
     {
+        _Environment = new EnvironmentScenes(this);
+        _Death = new DeathReset(this);
+        _Completion = new LevelCompletion(this);
         _CallbackSetupEnvironment = CallbackSetupEnvironment;
-        _EnvironmentLoadedCallback = EnvironmentLoadedCallback;
-        _VictoryMainMenuCallback = VictoryMainMenuCallback;
-        _MoveToStartCallback = MoveToStartCallback;
-        _BlackResetCallback = BlackResetCallback;
-        _RateCallback = RateCallback;
-        _GoNextLevelCallback = GoNextLevelCallback;
         _EnemyKilledCallback = EnemyKilledCallback;
-        _SceneLoaded = SceneLoaded;
     }
+
+    public bool Endless => _Endless.Active;
+    public int EndlessLevel => _Endless.Level;
+    /// <summary>Metres covered by the levels finished in this endless run.</summary>
+    public float EndlessDistance => _Endless.Distance;
+    public IReadOnlyList<int> EndlessLevels => _Endless.Levels;
+    internal EndlessRun EndlessRun => _Endless;
 
     /// <summary>Attempts at the current level, as reported to analytics.</summary>
     public int LevelAttempts => _LevelAttempts;
     /// <summary>Build index of the loaded environment scene; −1 before the first one is in.</summary>
-    public int EnvironmentScene => _EnvironmentScene;
-    public int TotalEnemies => _TotalEnemies;
-    public IReadOnlyList<int> EndlessLevels => (IReadOnlyList<int>?)_EndlessLevels ?? Array.Empty<int>();
+    public int EnvironmentScene => _Environment.Loaded;
+    public int TotalEnemies => _Targets.Standing;
 
     // ---- lifecycle ----
 
@@ -146,7 +129,6 @@ public sealed class GameAPI : Component
         }
         Preview?.SetActive(true);
         ChangeHero();
-        _Enemies = new List<Enemy>();
     }
 
     protected override void OnStart()
@@ -172,7 +154,7 @@ public sealed class GameAPI : Component
 
     protected override void OnDestroy()
     {
-        SceneManager.SceneLoaded -= _SceneLoaded;
+        _Environment.Detach();
         if (Instance == this) Instance = null;
     }
 
@@ -182,91 +164,30 @@ public sealed class GameAPI : Component
     /// The environment scene for an orientation, a picked theme (0 = follow progress) and a completed-level total.
     /// A theme outside the eight is brought to the nearest one and logged.
     /// </summary>
-    public static int GetEnvironmentSceneIndex(DeviceOrientationType orientation, int selectedEnvironment, int totalCompletedLevels)
-    {
-        int first = orientation == DeviceOrientationType.Portrait
-            ? GameScenes.FirstEnvironmentScenePortrait
-            : GameScenes.FirstEnvironmentSceneLandscape;
-        int selected = selectedEnvironment;
-        if (selected < (int)EnvironmentType.Random || selected > (int)EnvironmentType.YellowPurple)
-        {
-            selected = System.Math.Clamp(selected, (int)EnvironmentType.Random, (int)EnvironmentType.YellowPurple);
-            Log.Warning("SelectedEnvironment out of range: " + selectedEnvironment + "; using " + selected);
-        }
-        if (selected != (int)EnvironmentType.Random) return first + selected - 1;
-        int total = System.Math.Max(totalCompletedLevels, 0);
-        return first + (total / LevelsPerEnvironment) % GameScenes.TotalEnvironmentScenes;
-    }
+    public static int GetEnvironmentSceneIndex(DeviceOrientationType orientation, int selectedEnvironment, int totalCompletedLevels) =>
+        EnvironmentScenes.SceneIndex(orientation, selectedEnvironment, totalCompletedLevels);
 
     /// <summary>Makes sure the environment scene of the current profile is the loaded one, then runs the callback once.</summary>
-    public void SetupEnvironment(Action callback)
-    {
-        ProfileData data = ProfileAPI.Data!;
-        int index = GetEnvironmentSceneIndex(data.OrientationType, data.SelectedEnvironment, ProfileAPI.TotalCompletedLevels);
-        if (index == _EnvironmentScene)
-        {
-            callback();
-            return;
-        }
-        _Callback = callback;
-        StartRoutine(SetupEnvironmentRoutine(index));
-    }
+    public void SetupEnvironment(Action callback) => _Environment.Setup(callback);
 
-    IEnumerator SetupEnvironmentRoutine(int index)
-    {
-        int old = _EnvironmentScene;
-        _EnvironmentScene = index;
-        if (old == -1)
-        {
-            LoadEnvironmentScene();
-            yield break;
-        }
-        SceneOperation? unload = SceneManager.UnloadSceneAsync(old);
-        while (unload != null && !unload.IsDone) yield return null;
-        LoadEnvironmentScene();
-    }
+    public void LoadEnvironmentScene() => _Environment.Load();
 
-    public void LoadEnvironmentScene()
-    {
-        SceneManager.SceneLoaded += _SceneLoaded;
-        SceneManager.LoadScene(_EnvironmentScene, LoadSceneMode.Additive);
-    }
+    public void SceneLoaded(Scene scene, LoadSceneMode loadSceneMode) => _Environment.OnSceneLoaded(scene, loadSceneMode);
 
-    public void SceneLoaded(Scene scene, LoadSceneMode loadSceneMode)
-    {
-        // Only the environment scene we asked for answers here; another scene's notice is not ours.
-        if (scene.BuildIndex != _EnvironmentScene) return;
-        SceneManager.SceneLoaded -= _SceneLoaded;
-        SceneManager.SetActiveScene(scene);
-        Action? callback = _Callback;
-        _Callback = null;
-        callback?.Invoke();
-    }
-
-    public void CallbackSetupEnvironment() => StartRoutine(EndPrewarmRoutine());
-
-    IEnumerator EndPrewarmRoutine()
-    {
-        int counter = 0;
-        yield return null;
-        while (true)
-        {
-            counter++;
-            if (counter >= PrewarmFrames)
-            {
-                ResourceAPI.Instance?.HideEffects();
-                BlackDialog.Instance?.Disappear(BlackDialog.Black, true);
-                yield break;
-            }
-            yield return null;
-        }
-    }
+    public void CallbackSetupEnvironment() => _Environment.EndWarmUp();
 
     // ---- play cycle ----
 
     /// <summary>Starts the level of <paramref name="levelType"/> that the profile's progress points at.</summary>
     public void BeginPlay(LevelType levelType, bool replay)
     {
+        if (!HasLevelFor(levelType))
+        {
+            // Nothing to play in this mode: back to the menu rather than a hero falling through an empty world.
+            Log.Error("No levels to play for " + levelType + "; back to the menu");
+            MainMenuDialog.Instance?.Show();
+            return;
+        }
         Preview?.SetActive(false);
         WorldDialog.Instance?.Show();
         ConfigAPI.SetupGameConfig(levelType);
@@ -274,30 +195,10 @@ public sealed class GameAPI : Component
 
         int levelID = 0;
         LevelsAPI? levels = LevelsAPI.Instance;
-        switch (levelType)
+        if (levels != null)
         {
-            case LevelType.Default when levels != null:
-                int index;
-                if (Endless)
-                {
-                    index = EndlessIndex();
-                    levelID = 0;
-                }
-                else
-                {
-                    index = levelID = ReadProgress(levelType, levels.DefaultLevels.Count);
-                }
-                Level = PickLevel(levels.DefaultLevels, index, levelType) ?? Level;
-                break;
-            case LevelType.Bowling when levels != null:
-                levelID = ReadProgress(levelType, levels.BowlingLevels.Count);
-                Level = PickLevel(levels.BowlingLevels, levelID, levelType) ?? Level;
-                break;
-            case LevelType.Race when levels != null:
-                levelID = ReadProgress(levelType, levels.DefaultLevels.Count);
-                Level = PickLevel(levels.DefaultLevels, levelID, levelType) ?? Level;
-                if (Level != null && Level.RaceRecord != null) DemoHero?.BeginPlay(Level.RaceRecord);
-                break;
+            Level = LevelProgress.Choose(levels, levelType, _Endless, out levelID) ?? Level;
+            if (levelType == LevelType.Race && Level != null && Level.RaceRecord != null) DemoHero?.BeginPlay(Level.RaceRecord);
         }
 
         Level?.BeginPlay();
@@ -308,54 +209,24 @@ public sealed class GameAPI : Component
             Camera.SetupPreset(Camera.OrientationType, levelType);
             Camera.Reset();
         }
-        _BeginPlayRoutine?.Stop();
-        _BeginPlayRoutine = StartRoutine(BeginPlayRoutine());
+        StartTimeRamp();
         if (!replay) _LevelAttempts = 0;
         Reset();
         if (!Endless) AnalyticsManager.LevelStart(ProfileAPI.Data!.OrientationType, levelType, levelID);
     }
 
-    /// <summary>
-    /// The progress count of a mode, which is the index of its next level. A stored count past the mode's levels
-    /// (a profile from a version with more levels) falls back to the last level, and the profile is corrected.
-    /// </summary>
-    static int ReadProgress(LevelType levelType, int levelCount)
+    /// <summary>Whether <see cref="BeginPlay"/> finds a level: the mode's list has one (a mode without a list plays the current level).</summary>
+    bool HasLevelFor(LevelType levelType)
     {
-        int value = levelType switch
-        {
-            LevelType.Bowling => ProfileAPI.CompletedBowlingLevels,
-            LevelType.Race => ProfileAPI.CompletedRaceLevels,
-            _ => ProfileAPI.CompletedDefaultLevels,
-        };
-        if (levelCount <= 0 || (value >= 0 && value < levelCount)) return value;
-        int fixedValue = System.Math.Clamp(value, 0, levelCount - 1);
-        Log.Warning("Progress out of range for " + levelType + ": " + value + " of " + levelCount + " levels; using " + fixedValue);
-        switch (levelType)
-        {
-            case LevelType.Bowling: ProfileAPI.CompletedBowlingLevels = fixedValue; break;
-            case LevelType.Race: ProfileAPI.CompletedRaceLevels = fixedValue; break;
-            default: ProfileAPI.CompletedDefaultLevels = fixedValue; break;
-        }
-        return fixedValue;
+        List<LevelAPI>? list = LevelsAPI.Instance?.LevelsOf(levelType);
+        return list != null ? list.Count > 0 : Level != null;
     }
 
-    static LevelAPI? PickLevel(List<LevelAPI> list, int index, LevelType levelType)
+    /// <summary>Time starts from a standstill and ramps back to full speed within one real second.</summary>
+    internal void StartTimeRamp()
     {
-        if (list.Count == 0)
-        {
-            Log.Error("No levels to play for " + levelType);
-            return null;
-        }
-        LevelAPI level = list[System.Math.Clamp(index, 0, list.Count - 1)];
-        level.LevelType = levelType;
-        return level;
-    }
-
-    int EndlessIndex()
-    {
-        if (_EndlessLevels == null || _EndlessLevels.Count == 0) return 0;
-        // Past the end of the run's list nothing is defined; start the list over rather than fail.
-        return _EndlessLevels[EndlessLevel % _EndlessLevels.Count];
+        _BeginPlayRoutine?.Stop();
+        _BeginPlayRoutine = StartRoutine(BeginPlayRoutine());
     }
 
     IEnumerator BeginPlayRoutine()
@@ -377,7 +248,7 @@ public sealed class GameAPI : Component
         Level?.EndPlay();
         Hero?.EndPlay();
         Camera?.EndPlay();
-        ClearEnemies();
+        _Targets.Clear();
         if (!replay && !Endless && Level != null)
         {
             int n = Level.LevelType switch
@@ -389,16 +260,16 @@ public sealed class GameAPI : Component
             };
             AnalyticsManager.LevelFinish(ProfileAPI.Data!.OrientationType, Level.LevelType, n, _LevelAttempts);
         }
-        if (exitGame) Endless = false;
+        if (exitGame) _Endless.End();
     }
 
     void StopPlayRoutines()
     {
         // Only the play routines: an environment swap or the start-up warm-up owned by this component goes on.
         _BeginPlayRoutine?.Stop();
-        _ResetRoutine?.Stop();
-        _FinishRoutine?.Stop();
-        _BeginPlayRoutine = _ResetRoutine = _FinishRoutine = null;
+        _BeginPlayRoutine = null;
+        _Death.Stop();
+        _Completion.Stop();
     }
 
     /// <summary>Restarts the current level as a further attempt.</summary>
@@ -424,7 +295,7 @@ public sealed class GameAPI : Component
                     break;
                 case LevelType.Bowling:
                     Level.Reset();
-                    ClearEnemies();
+                    _Targets.Clear();
                     SpawnEnemies();
                     break;
             }
@@ -437,42 +308,12 @@ public sealed class GameAPI : Component
     {
         WorldDialog.Instance?.Hide();
         if (!Endless) _LevelAttempts++;
-        _ResetRoutine?.Stop();
-        _ResetRoutine = StartRoutine(RunResetRoutine());
+        _Death.Begin();
     }
 
-    IEnumerator RunResetRoutine()
-    {
-        yield return WaitDeath;
-        switch (Level?.LevelType)
-        {
-            case LevelType.Default:
-                Camera?.MoveToStart(GameRules.AnimResetCameraMoveTime, _MoveToStartCallback);
-                break;
-            case LevelType.Race:
-            case LevelType.Bowling:
-                Camera?.MoveToStart(GameRules.AnimResetCameraMoveTime, null);
-                BlackDialog.Instance?.Appear(BlackDialog.Black, _BlackResetCallback, GameRules.AnimResetCameraMoveTime);
-                break;
-        }
-    }
+    public void MoveToStartCallback() => _Death.MoveToStartCallback();
 
-    public void MoveToStartCallback()
-    {
-        WorldDialog.Instance?.Show();
-        Reset();
-    }
-
-    public void BlackResetCallback()
-    {
-        WorldDialog.Instance?.Show();
-        Reset();
-        BlackDialog? black = BlackDialog.Instance;
-        black?.Disappear(BlackDialog.Black, black.DefaultAnimTime, false);
-        Time.TimeScale = 0f;
-        _BeginPlayRoutine?.Stop();
-        _BeginPlayRoutine = StartRoutine(BeginPlayRoutine());
-    }
+    public void BlackResetCallback() => _Death.BlackResetCallback();
 
     // ---- level completion ----
 
@@ -488,183 +329,61 @@ public sealed class GameAPI : Component
         else Victory();
     }
 
-    public void Victory()
+    /// <summary>
+    /// Called by the ghost when it reaches its finish: a race whose hero is still on its way is lost there and then,
+    /// so a player who never gets to the finish cannot keep the race open. A hero who has finished, or is dead and
+    /// about to restart the race (ghost and all), is left alone.
+    /// </summary>
+    public void GhostFinishedEvent()
     {
-        Hero?.FinishLevel();
-        ProfileAPI.CompleteLevel(Level?.LevelType ?? LevelType.Default);
-        WorldDialog.Instance?.Hide();
-        VictoryDialog.Instance?.Show(true);
-        _FinishRoutine?.Stop();
-        _FinishRoutine = StartRoutine(FinishLevelRoutine(true));
+        if (Endless || Level == null || Level.LevelType != LevelType.Race || Hero == null) return;
+        if (!Hero.IsPlaying || Hero.CurrentState != Hero.State.Alive) return;
+        Loose();
     }
 
-    public void Loose()
-    {
-        Hero?.FinishLevel();
-        WorldDialog.Instance?.Hide();
-        VictoryDialog.Instance?.Show(false);
-        _FinishRoutine?.Stop();
-        _FinishRoutine = StartRoutine(FinishLevelRoutine(false));
-    }
+    public void Victory() => _Completion.Victory();
 
-    IEnumerator FinishLevelRoutine(bool victory)
-    {
-        Camera?.ZoomToHero();
-        yield return WaitHalfSecond;
-        if (victory)
-        {
-            ResourceAPI.Instance?.SpawnVictoryEffect();
-            Hero?.PlayVictoryAnim();
-            yield return WaitCelebration;
-            BlackDialog.Instance?.Appear(BlackDialog.Black, _VictoryMainMenuCallback);
-        }
-        else
-        {
-            Hero?.PlayLooseAnim();
-        }
-    }
+    public void Loose() => _Completion.Loose();
 
-    public void VictoryMainMenuCallback()
-    {
-        EndPlay(false, false);
-        SetupEnvironment(_EnvironmentLoadedCallback);
-        if (!GameRules.DisableAds && IsInterstitialDue(ProfileAPI.TotalCompletedLevels, ConfigAPI.RemoteCfg.FirstAdLevel, ConfigAPI.RemoteCfg.AdEachLevel))
-            AdsManager.Instance?.ShowInterstitial();
-    }
+    public void VictoryMainMenuCallback() => _Completion.VictoryMainMenuCallback();
 
     /// <summary>
     /// Whether an interstitial follows the victory that made the completed-level total <paramref name="total"/>:
     /// none before <paramref name="firstAdLevel"/>, then one every <paramref name="adEachLevel"/> levels
     /// (0 = only at the first ad level).
     /// </summary>
-    public static bool IsInterstitialDue(int total, int firstAdLevel, int adEachLevel)
-    {
-        int d = total - firstAdLevel;
-        if (d < 0) return false;
-        if (adEachLevel == 0) return d == 0;
-        return d % System.Math.Abs(adEachLevel) == 0;
-    }
+    public static bool IsInterstitialDue(int total, int firstAdLevel, int adEachLevel) =>
+        LevelCompletion.IsInterstitialDue(total, firstAdLevel, adEachLevel);
 
-    public void EnvironmentLoadedCallback()
-    {
-        VictoryDialog.Instance?.Hide();
-        if (ProfileAPI.TotalCompletedLevels == ConfigAPI.RemoteCfg.RateLevel && !ProfileAPI.Data!.Rated)
-            RateDialog.Instance?.Show(_RateCallback);
-        else
-            MainMenuDialog.Instance?.Show();
-        BlackDialog.Instance?.Disappear(BlackDialog.Black, true);
-    }
+    public void EnvironmentLoadedCallback() => _Completion.EnvironmentLoadedCallback();
 
-    public void RateCallback()
-    {
-        ProfileAPI.Data!.Rated = true;
-        MainMenuDialog.Instance?.Show();
-    }
+    public void RateCallback() => _Completion.RateCallback();
 
     // ---- endless run ----
 
     public void BeginEndless()
     {
-        Endless = true;
-        GenerateEndlessLevelsRandom();
+        _Endless.Begin(LevelsAPI.Instance?.DefaultLevels.Count ?? 0, EditorLevelEndless);
         BeginPlay(LevelType.Default, false);
     }
 
     /// <summary>Every default level but the first, each once, in random order; a newcomer's run opens with level 0.</summary>
-    public void GenerateEndlessLevelsRandom()
-    {
-        _EndlessLevels ??= new List<int>();
-        _EndlessLevels.Clear();
-        EndlessLevel = 0;
-        EndlessDistance = 0f;
-        int n = LevelsAPI.Instance?.DefaultLevels.Count ?? 0;
-        var pool = new List<int>(System.Math.Max(n - 1, 0));
-        for (int i = 1; i < n; i++) pool.Add(i);
-        while (pool.Count > 0)
-        {
-            int k = RandomSource.Shared.Range(0, pool.Count);
-            _EndlessLevels.Add(pool[k]);
-            pool.RemoveAt(k);
-        }
-        if (_EndlessLevels.Count > 0 && ProfileAPI.Data != null && ProfileAPI.Data.BallAttempts <= 2) _EndlessLevels[0] = 0;
-        if (_EndlessLevels.Count > 0 && DevelopmentHost.IsDevelopment && EditorLevelEndless != -1) _EndlessLevels[0] = EditorLevelEndless;
-    }
+    public void GenerateEndlessLevelsRandom() => _Endless.Shuffle(LevelsAPI.Instance?.DefaultLevels.Count ?? 0, EditorLevelEndless);
 
-    public void GoNextLevel()
-    {
-        EndlessLevel++;
-        EndlessDistance += Level?.GetLevelDistance() ?? 0f;
-        Hero?.FinishLevel();
-        WorldDialog.Instance?.Hide();
-        EndlessFinishDialog.Instance?.Show();
-        _FinishRoutine?.Stop();
-        _FinishRoutine = StartRoutine(GoNextLevelRoutine());
-    }
+    public void GoNextLevel() => _Completion.GoNextLevel();
 
-    IEnumerator GoNextLevelRoutine()
-    {
-        Camera?.ZoomToHero();
-        yield return WaitHalfSecond;
-        Hero?.PlayVictoryAnim();
-        yield return WaitOneSecond;
-        BlackDialog.Instance?.Appear(BlackDialog.Black, _GoNextLevelCallback);
-    }
-
-    public void GoNextLevelCallback()
-    {
-        EndlessFinishDialog.Instance?.Hide();
-        EndPlay(false, false);
-        BlackDialog.Instance?.Disappear(BlackDialog.Black, true);
-        BeginPlay(Level?.LevelType ?? LevelType.Default, true);
-    }
+    public void GoNextLevelCallback() => _Completion.GoNextLevelCallback();
 
     // ---- heroes ----
 
     /// <summary>Puts the profile's hero on stage in its skin.</summary>
     public void ChangeHero()
     {
-        ProfileData data = ProfileAPI.Data!;
         if (Hero != null) Hero.SceneObject.SetActive(false);
-        int type = (int)data.SelectedHeroType;
-        if (type < 0 || type >= Heroes.Length || Heroes[type] == null)
-        {
-            int fallback = FirstHeroIndex();
-            Log.Warning("Hero type not available: " + type + "; using " + fallback);
-            type = fallback;
-            if (type < 0) return;
-            data.SelectedHeroType = (HeroType)type;
-        }
-        Hero = Heroes[type];
-        switch ((HeroType)type)
-        {
-            case HeroType.Hyper:
-                Hero!.HyperCustomizer?.Apply((HeroHyperType)ClampSkin(data, (int)HeroHyperType.White + 1));
-                break;
-            case HeroType.TheOne:
-                UnitName[] names = ConfigAPI.TheOneUnitNames;
-                if (names.Length > 0) Hero!.TheOneCustomizer?.Apply(names[ClampSkin(data, names.Length)], false);
-                break;
-            case HeroType.Sphere:
-                Hero!.SphereCustomizer?.Apply((HeroSphereType)ClampSkin(data, (int)HeroSphereType.White + 1));
-                break;
-        }
-        Hero!.PlayMainMenuAnimation();
-    }
-
-    int FirstHeroIndex()
-    {
-        for (int i = 0; i < Heroes.Length; i++)
-            if (Heroes[i] != null) return i;
-        return -1;
-    }
-
-    static int ClampSkin(ProfileData data, int count)
-    {
-        if (data.SelectedHero >= 0 && data.SelectedHero < count) return data.SelectedHero;
-        int v = System.Math.Clamp(data.SelectedHero, 0, count - 1);
-        Log.Warning("Selected hero out of range: " + data.SelectedHero + "; using " + v);
-        data.SelectedHero = v;
-        return v;
+        Hero? chosen = HeroRoster.Select(Heroes, ProfileAPI.Data!);
+        if (chosen == null) return;
+        Hero = chosen;
+        Hero.PlayMainMenuAnimation();
     }
 
     // ---- bowling targets ----
@@ -673,40 +392,15 @@ public sealed class GameAPI : Component
     public void SpawnEnemies()
     {
         Prefab? template = ProfileAPI.Data?.SelectedHeroType == HeroType.Hyper ? EnemyHyperTemplate : EnemyTheOneTemplate;
-        if (template != null && Level != null)
-        {
-            Quaternion facing = Rotations.AngleAxis((Camera?.AngleY ?? 0f) + 90f, Vector3.UnitY);
-            EnemySpawner[] spawners = Level.EnemySpawners;
-            for (int i = 0; i < spawners.Length; i++)
-            {
-                Transform marker = spawners[i].Transform;
-                SceneObject copy = template.Instantiate(marker.Position, facing, marker.Parent);
-                copy.SetActive(true);
-                Enemy? enemy = copy.GetComponent<Enemy>();
-                if (enemy == null) continue;
-                enemy.Initialize(_EnemyKilledCallback);
-                _Enemies.Add(enemy);
-            }
-        }
-        _TotalEnemies = _Enemies.Count;
+        _Targets.Spawn(template, Level, Camera?.AngleY ?? 0f, _EnemyKilledCallback);
     }
 
     public void EnemyKilledCallback()
     {
-        _TotalEnemies--;
-        if (_TotalEnemies != 0) return;
+        if (!_Targets.Fell()) return;
         if (GameRules.ShowBowlingFinish) Level?.ShowFinish();
         else Victory();
     }
 
-    public void ClearEnemies()
-    {
-        for (int i = 0; i < _Enemies.Count; i++)
-        {
-            SceneObject obj = _Enemies[i].SceneObject;
-            obj.SetActive(false);
-            SceneObject.Destroy(obj);
-        }
-        _Enemies.Clear();
-    }
+    public void ClearEnemies() => _Targets.Clear();
 }

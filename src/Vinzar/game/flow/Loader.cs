@@ -13,7 +13,7 @@ public sealed class Loader : Component
     public const int TargetFrameRate = 60;
 
     /// <summary>
-    /// An orientation forced by the command line for this run; null keeps the profile's. Cleared on reset.
+    /// An orientation chosen on the command line; null keeps the profile's. Cleared on reset.
     /// </summary>
     public static DeviceOrientationType? ForcedOrientation { get; set; }
 
@@ -26,7 +26,13 @@ public sealed class Loader : Component
         ProfileData data = ProfileAPI.Data!;
         if (DevelopmentHost.IsDevelopment)
             data.OrientationType = Screen.Width < Screen.Height ? DeviceOrientationType.Portrait : DeviceOrientationType.Landscape;
-        if (ForcedOrientation is DeviceOrientationType forced) data.OrientationType = forced;
+        if (ForcedOrientation is DeviceOrientationType forced && forced != data.OrientationType)
+        {
+            // As if the player had pressed "Rotate": the choice is stored and stays for the next runs.
+            data.OrientationType = forced;
+            data.ModePressed = true;
+            ProfileAPI.Save();
+        }
         SceneManager.LoadScene(GameScenes.LoaderOrientation);
     }
 }

@@ -15,6 +15,8 @@ namespace Vinzar;
 /// water kills it when it is not hanging, and after the finish it brakes to a stop over
 /// <see cref="VictoryDistance"/>. It reports the finish (<c>GameAPI.FinishLevel</c>) and its death
 /// (<c>GameAPI.HeroKilledEvent</c>) to the game controller, and reads its level's <c>Nearest</c> hanger.
+/// What it is doing is one <see cref="Phase"/>; its steps switch on it. The rope the player sees is
+/// <see cref="HeroRopeDisplay"/>, the model's own turning <see cref="HeroModelPose"/>.
 /// </summary>
 public sealed class Hero : Component
 {
@@ -24,6 +26,23 @@ public sealed class Hero : Component
 
     public enum HangType { Normal = 0, UpsideDown = 1 }
 
+    /// <summary>What the hero is doing; the one state its steps, triggers and play operations switch on.</summary>
+    public enum Phase
+    {
+        /// <summary>Not in play and not on show: before the first level, after <see cref="EndPlay"/> or <see cref="EndControl"/>.</summary>
+        Idle = 0,
+        /// <summary>Sitting on the main menu's showcase; no physics of its own.</summary>
+        MainMenu = 1,
+        /// <summary>Playing, free in the air (or resting on something).</summary>
+        Flying = 2,
+        /// <summary>Playing, on the rope to <see cref="CurrentHanger"/>.</summary>
+        Hanging = 3,
+        /// <summary>Died; falls on with drag and takes no grab until the next <see cref="Reset"/>.</summary>
+        Dead = 4,
+        /// <summary>The level is over; the hero brakes to a stop and turns to the camera.</summary>
+        Victory = 5,
+    }
+
     /// <summary>Metres the hero glides after the finish, whatever its speed.</summary>
     public const float VictoryDistance = 7.0f;
 
@@ -32,18 +51,6 @@ public sealed class Hero : Component
 
     /// <summary>Speed factor on every falling step while the swing is pumped (0.9 % a step).</summary>
     const float SwingPump = 1.009f;
-
-    /// <summary>Per second; how fast the model turns toward its hanging or victory pose.</summary>
-    const float ModelTurnRate = 4f;
-
-    /// <summary>Frames a rope flashed to an obstacle stays visible.</summary>
-    const int RopeFlashFrames = 3;
-
-    /// <summary>Degrees per second; the largest spin after a bounce or a release.</summary>
-    const float MaxSpin = 270f;
-
-    /// <summary>Degrees per second squared per second of step; how fast the spin dies away.</summary>
-    const float SpinDecay = 1200f;
 
     // ---- references (authored) ----
 
@@ -61,56 +68,56 @@ public sealed class Hero : Component
 
     // Water joins the mask at creation (when water breaks the rope): the rope snaps when water comes between hero and hanger.
     int _RopeRaycastMask = LayerType.DefaultMask | LayerType.BatutMask | LayerType.HangerMask | LayerType.EnemyMask;
-    bool _IsPlaying;
-    State _State;
-    bool _MainMenu;
+    Phase _Phase;
     float _NextAnim;
     AnimState _AnimState;
     bool _VictoryAnim;
-    float _RotationYSpeed;
-    Vector3 _UnitUp = Vector3.UnitY;
-    float _UnitTurn;
     RaycastHit _RaycastHit;
     bool _NeedSwing;
     HangType _HangType;
-    Vector3 _RopeTargetPosition;
-    int _RopeShowFrames;
-    float _Pulltimer;
+    float _PullTimer;
+    // The hanger the rope is tied to: set exactly while the phase is Hanging.
     Hanger? _Hanger;
     HingeJoint? _Hinge;
     Hanger? _LastHanger;
     bool _InWater;
     float _VictoryStopTime;
-    Vector3 _VictoryDeaceleration;
+    Vector3 _VictoryDeceleration;
     Vector3 _LastFrameVelocity;
-    ModelDrawPose? _ModelPose;
+    readonly HeroRopeDisplay _Rope;
+    readonly HeroModelPose _Model;
+
+    public Hero()
+    {
+        _Rope = new HeroRopeDisplay(this);
+        _Model = new HeroModelPose(this);
+    }
 
     /// <summary>The game controller as the hero sees it; tests put a stand-in here.</summary>
-    internal IHeroGame Game = GameApiLink.Instance;
+    internal IHeroGame Game = GameAPILink.Instance;
+
+    /// <summary>Told what a motion record keeps besides the pose; set only while a take is recorded, null in play.</summary>
+    internal IHeroMotionListener? MotionListener;
 
     // ---- read-only views for the camera, the recorder and tests ----
 
-    public State CurrentState => _State;
-    public bool IsPlaying => _IsPlaying;
-    public bool IsMainMenu => _MainMenu;
-    public bool IsHanging => _Hanger != null;
+    public Phase CurrentPhase => _Phase;
+    public State CurrentState => _Phase switch { Phase.Dead => State.Dead, Phase.Victory => State.Victory, _ => State.Alive };
+    /// <summary>The hero takes input and reacts to the finish and to water.</summary>
+    public bool IsPlaying => _Phase is Phase.Flying or Phase.Hanging or Phase.Dead;
+    public bool IsMainMenu => _Phase == Phase.MainMenu;
+    public bool IsHanging => _Phase == Phase.Hanging;
     public Hanger? CurrentHanger => _Hanger;
     public HangType CurrentHangType => _HangType;
     public AnimState CurrentAnimState => _AnimState;
     public Vector3 LastFrameVelocity { get => _LastFrameVelocity; internal set => _LastFrameVelocity = value; }
     public bool InWater => _InWater;
-    internal Hanger? LastHanger => _LastHanger;
-    internal HingeJoint? Hinge => _Hinge;
-    internal int RopeShowFrames => _RopeShowFrames;
-    internal Vector3 RopeTargetPosition => _RopeTargetPosition;
-    internal float PullTimer => _Pulltimer;
-    internal bool NeedSwing => _NeedSwing;
-    internal float RotationYSpeed { get => _RotationYSpeed; set => _RotationYSpeed = value; }
-    internal float UnitTurn { get => _UnitTurn; set => _UnitTurn = value; }
-    internal float VictoryStopTime => _VictoryStopTime;
-    internal Vector3 VictoryDeceleration => _VictoryDeaceleration;
+    /// <summary>The rope as the player sees it.</summary>
+    public HeroRopeDisplay RopeDisplay => _Rope;
+    /// <summary>The model's own turning: hanging pose, spin, victory facing.</summary>
+    public HeroModelPose Model => _Model;
+    /// <summary>Layers the rope's line of sight stops at (the level tools make the same test).</summary>
     internal int RopeRaycastMask => _RopeRaycastMask;
-    internal bool IsRopeShown => RopeTM != null && RopeTM.SceneObject.ActiveSelf;
 
     // ---- lifecycle ----
 
@@ -120,58 +127,50 @@ public sealed class Hero : Component
         HeroAnims.Initialize();
         if (Body == null) Log.Error($"Hero '{Name}' has no body.");
         if (UnitTM == null) Log.Error($"Hero '{Name}' has no model.");
-        else
-        {
-            _ModelPose = new ModelDrawPose(this, UnitTM);
-            UnitTM.DrawPose = _ModelPose;
-        }
+        else _Model.Attach();
     }
 
     protected override void OnFrame()
     {
-        if (_MainMenu)
+        if (_Phase == Phase.MainMenu)
         {
             MainMenuIdle();
             return;
         }
-
-        if (_RopeShowFrames > 0)
-        {
-            _RopeShowFrames--;
-            if (_RopeShowFrames == 0) HideRope();
-        }
-        if (IsRopeShown) UpdateRope();
-
-        if (_Hanger == null && Anim != null && !_VictoryAnim) FlightPose();
+        _Rope.Frame();
+        if (_Phase != Phase.Hanging && Anim != null && !_VictoryAnim) FlightPose();
     }
 
     protected override void OnPhysicsStep()
     {
         // The model's pose as the last world step left it: where its drawing glides from until the next one.
-        if (_ModelPose != null && UnitTM != null) _ModelPose.Previous = UnitTM.Rotation;
-        if (_MainMenu || Body == null) return;
-        if (_State == State.Victory)
+        _Model.BeginStep();
+        if (Body == null) return;
+        switch (_Phase)
         {
-            PhysicsStep_Victory();
-            return;
+            case Phase.MainMenu:
+                return;
+            case Phase.Victory:
+                PhysicsStep_Victory();
+                return;
+            case Phase.Hanging:
+                PhysicsStep_OnHanger();
+                break;
+            default:
+                // Flying, dead (falling on with drag until the reset), or idle out of play.
+                PhysicsStep_Fly();
+                break;
         }
-        if (_Hanger != null) PhysicsStep_OnHanger();
-        else PhysicsStep_Fly();
         _LastFrameVelocity = Body.Velocity;
     }
 
     protected override void OnDisable()
     {
         // A rope flashed just before the hero went away would otherwise hang in the air: it lives outside the hero.
-        _RopeShowFrames = 0;
-        HideRope();
+        _Rope.Clear();
     }
 
-    protected override void OnDestroy()
-    {
-        if (RopeTM != null && RopeTM.Parent != Transform && !RopeTM.SceneObject.IsDestroyed)
-            SceneObject.Destroy(RopeTM.SceneObject);
-    }
+    protected override void OnDestroy() => _Rope.DestroyWithHero();
 
     protected override void OnContactBegin(Collision collision)
     {
@@ -180,6 +179,7 @@ public sealed class Hero : Component
         if (collision.Collider.SceneObject.Layer != LayerType.Batut) return;
         GameConfig? cfg = Game.Config;
         if (cfg == null) return;
+        SoundManager.Play(GameSound.Bounce);
 
         Vector3 normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.UnitY;
         float m = _LastFrameVelocity.Length();
@@ -192,7 +192,7 @@ public sealed class Hero : Component
 
         Vector3 u = _LastFrameVelocity / m;
         // Hanging, the rope would fight a mirrored bounce: send the hero straight back instead.
-        Vector3 dir = _Hanger != null ? -u : u - 2f * Vector3.Dot(u, normal) * normal;
+        Vector3 dir = _Phase == Phase.Hanging ? -u : u - 2f * Vector3.Dot(u, normal) * normal;
         float speed = MathF.Min(MathF.Max(cfg.BatutMinSpeed, m * cfg.BatutCoef), cfg.BatutMaxSpeed);
         Body.Velocity = speed * dir;
         RandomRotationY(speed);
@@ -200,22 +200,28 @@ public sealed class Hero : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!_IsPlaying) return;
+        if (!IsPlaying) return;
         int layer = other.SceneObject.Layer;
         if (layer == LayerType.Finish)
         {
-            if (_State == State.Alive) Game.FinishLevel();
+            // A dead hero falling through the finish does not finish.
+            if (_Phase != Phase.Dead)
+            {
+                MotionListener?.Finish();
+                Game.FinishLevel();
+            }
         }
         else if (layer == LayerType.Water)
         {
             _InWater = true;
-            if (_Hanger == null) Kill();
+            // Hanging, the hero survives in the water; letting go there kills it.
+            if (_Phase == Phase.Flying) Kill();
         }
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (_IsPlaying && other.SceneObject.Layer == LayerType.Water) _InWater = false;
+        if (IsPlaying && other.SceneObject.Layer == LayerType.Water) _InWater = false;
     }
 
     // ---- play operations ----
@@ -223,17 +229,18 @@ public sealed class Hero : Component
     /// <summary>The level begins: the hero takes input, and its rope leaves it so that it can be placed in world space.</summary>
     public void BeginPlay()
     {
-        _IsPlaying = true;
-        _MainMenu = false;
+        if (_Phase != Phase.Hanging) _Phase = Phase.Flying;
         SceneObject.SetActive(true);
-        if (RopeTM != null && RopeTM.Parent != null) RopeTM.SetParent(null, worldPositionStays: true);
+        _Rope.Detach();
         HideRope();
     }
 
     /// <summary>Puts the hero at the level's start, at rest and alive, before each attempt.</summary>
     public void Reset()
     {
-        _State = State.Alive;
+        // Alive again: a dead hero plays on; one that finished stays out of play until the next BeginPlay.
+        if (_Phase == Phase.Dead) _Phase = Phase.Flying;
+        else if (_Phase == Phase.Victory) _Phase = Phase.Idle;
         _InWater = false;
 
         if (Body != null)
@@ -247,11 +254,12 @@ public sealed class Hero : Component
         }
         Transform? start = Game.StartPosition;
         Vector3 position = start != null ? start.Position : Transform.Position;
+        MotionListener?.Reset(position);
         Teleport(position, Quaternion.Identity);
 
         _LastHanger = null;
         Trail?.Clear();
-        _RopeShowFrames = 0;
+        _Rope.StopCountdown();
         _LastFrameVelocity = Vector3.Zero;
 
         Anim_Play(HeroAnims.AnimPlay_FlyDown);
@@ -263,9 +271,7 @@ public sealed class Hero : Component
         Anim_SetBool(HeroAnims.AnimBool_Victory, false);
         _VictoryAnim = false;
 
-        _RotationYSpeed = 0f;
-        if (UnitTM != null) UnitTM.LocalRotation = Quaternion.Identity;
-        SnapModelPose();
+        _Model.Reset();
     }
 
     /// <summary>Play ends: lets go, stops the hero's routines and switches it off.</summary>
@@ -278,19 +284,16 @@ public sealed class Hero : Component
     /// <summary>The player leaves for the menu: lets go and stops taking input; the hero stays visible.</summary>
     public void EndControl()
     {
-        // Playing ends first, so that letting go inside water on the way out is not a death.
-        _IsPlaying = false;
-        ReleaseHang(false);
-        _RopeShowFrames = 0;
-        HideRope();
+        // Let go without the release's water check: leaving inside water on the way out is not a death.
+        if (_Phase == Phase.Hanging) Detach();
+        if (IsPlaying) _Phase = Phase.Idle;
+        _Rope.Clear();
         StopAllRoutines();
     }
 
     /// <summary>The level ended (won, lost race, next endless level): the hero glides to a halt, no longer controlled.</summary>
     public void FinishLevel()
     {
-        _State = State.Victory;
-        _IsPlaying = false;
         if (Body != null)
         {
             Body.CollisionDetection = CollisionDetectionMode.Discrete;
@@ -299,7 +302,9 @@ public sealed class Hero : Component
             Body.Velocity = Vector3.Zero;
             Body.AngularVelocity = Vector3.Zero;
         }
-        ReleaseHang(false);
+        // Out of play first, as for EndControl: finishing on a rope in water is not a death.
+        if (_Phase == Phase.Hanging) Detach();
+        _Phase = Phase.Victory;
 
         float m = _LastFrameVelocity.Length();
         if (m < ZERO_VELOCITY)
@@ -309,15 +314,18 @@ public sealed class Hero : Component
         }
         _VictoryStopTime = 2f * VictoryDistance / m;
         // Constant deceleration m² / (2 d) against the motion: the glide covers VictoryDistance and stops.
-        _VictoryDeaceleration = _LastFrameVelocity / m * (-m * m / (2f * VictoryDistance));
+        _VictoryDeceleration = _LastFrameVelocity / m * (-m * m / (2f * VictoryDistance));
     }
 
     /// <summary>The hero dies (water); reported once to the game controller, which restarts the level.</summary>
     public void Kill()
     {
-        // Victory, like death, ends only with the next reset.
-        if (_State != State.Alive) return;
-        _State = State.Dead;
+        // Only a hero in play dies; death, like victory, ends only with the next reset.
+        if (_Phase is not (Phase.Flying or Phase.Hanging)) return;
+        // The rope never holds a dead hero; the game itself kills only a hero in the air.
+        if (_Phase == Phase.Hanging) Detach();
+        _Phase = Phase.Dead;
+        SoundManager.Play(GameSound.Splash);
         if (Body != null) Body.Drag = 1f;
         Game.HeroKilledEvent();
     }
@@ -327,9 +335,14 @@ public sealed class Hero : Component
     /// <summary>The player's press: grabs the level's nearest hanger if the line to it is clear.</summary>
     public void Hang()
     {
-        if (!_IsPlaying || _State == State.Dead || _Hanger != null) return;
+        // Only a live hero in the air grabs: not out of play, not dead, not already on a rope.
+        if (_Phase != Phase.Flying) return;
         Hanger? candidate = Game.NearestHanger;
-        if (candidate == null) return;
+        if (candidate == null)
+        {
+            SoundManager.Play(GameSound.RopeMiss);
+            return;
+        }
 
         Vector3 position = Transform.Position;
         Vector3 target = candidate.Transform.Position;
@@ -339,17 +352,19 @@ public sealed class Hero : Component
         if (!Physics.Raycast(position, dir, out _RaycastHit, float.PositiveInfinity, _RopeRaycastMask, hitTriggers: true))
         {
             _LastHanger = null;
+            SoundManager.Play(GameSound.RopeMiss);
             return;
         }
 
         if (_RaycastHit.Collider.SceneObject.GetComponent<Hanger>() != candidate)
         {
-            ShowRope(_RaycastHit.Point);
-            _RopeShowFrames = RopeFlashFrames;
+            SoundManager.Play(GameSound.RopeMiss);
+            _Rope.Flash(_RaycastHit.Point);
             _LastHanger = null;
             return;
         }
 
+        _Phase = Phase.Hanging;
         _Hanger = candidate;
         candidate.Use = true;
         _Hinge = SceneObject.AddComponent(new HingeJoint
@@ -361,12 +376,13 @@ public sealed class Hero : Component
             AutoConfigureConnectedAnchor = true,
         });
         ShowRope(target);
-        _RopeShowFrames = 0;
+        _Rope.StopCountdown();
+        SoundManager.Play(GameSound.RopeShot);
 
         GameConfig? cfg = Game.Config;
         if (GameRules.EnablePull && cfg != null && _LastHanger == candidate
             && dir.LengthSquared() > cfg.PullMinDistance * cfg.PullMinDistance)
-            _Pulltimer = cfg.PullTime;
+            _PullTimer = cfg.PullTime;
 
         _NeedSwing = true;
         ApplyHangAnimation(dir);
@@ -375,7 +391,16 @@ public sealed class Hero : Component
     /// <summary>Lets go of the hanger; <paramref name="user"/> is true only for the player's release.</summary>
     public void ReleaseHang(bool user)
     {
-        if (_Hanger == null) return;
+        if (_Phase != Phase.Hanging) return;
+        Detach();
+        if (user) RandomRotationY(_LastFrameVelocity.Length());
+        if (user) SoundManager.Play(GameSound.Whoosh);
+        if (_InWater) Kill();
+    }
+
+    /// <summary>Unties the rope (joint, picture, the hanger's mark) and remembers the hanger for a re-grab: back in the air.</summary>
+    void Detach()
+    {
         if (_Hinge != null)
         {
             // Switching the joint off takes it out of the world now; the component itself goes at the end of the frame.
@@ -386,19 +411,16 @@ public sealed class Hero : Component
         HideRope();
 
         _LastHanger = _Hanger;
-        _Hanger.Use = false;
+        if (_Hanger != null) _Hanger.Use = false;
         _Hanger = null;
-
-        if (user) RandomRotationY(_LastFrameVelocity.Length());
-        if (_InWater && _IsPlaying) Kill();
+        _Phase = Phase.Flying;
     }
 
     /// <summary>The hanging step: model pose, swing pump, reel-in and the line-of-sight test.</summary>
-    internal void PhysicsStep_OnHanger()
+    void PhysicsStep_OnHanger()
     {
         Hanger hanger = _Hanger!;
         float dt = Time.FixedDeltaTime;
-        _UnitUp = _HangType == HangType.UpsideDown ? -Vector3.UnitY : Vector3.UnitY;
 
         Vector3 hangerPosition = hanger.Transform.Position;
         Vector3 d = hangerPosition - Transform.Position;
@@ -406,27 +428,15 @@ public sealed class Hero : Component
         // The hero has just begun to fall back: a turning point of the swing.
         bool turningPoint = velocity.Y < 0f && _LastFrameVelocity.Y >= 0f;
 
-        if (turningPoint)
-        {
-            bool hangerOnRight = d.X >= 0f;
-            bool normal = _HangType == HangType.Normal;
-            _UnitTurn = hangerOnRight == normal ? 0f : 180f;
-        }
-
-        if (UnitTM != null)
-        {
-            Quaternion target = Rotations.FromToRotation(_UnitUp, new Vector3(d.X, d.Y, 0f))
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _UnitTurn * Rotations.Deg2Rad);
-            UnitTM.Rotation = Rotations.Slerp(UnitTM.Rotation, target, ModelTurnRate * dt);
-        }
+        _Model.Hang(_HangType, d, turningPoint, dt);
 
         // Keep pumping only while the swing turns below the hanger, so it never loops over the top.
         if (turningPoint) _NeedSwing = Transform.Position.Y < hangerPosition.Y;
         if (_NeedSwing && velocity.Y < 0f) Body.Velocity = velocity * SwingPump;
 
-        if (_Pulltimer > 0f)
+        if (_PullTimer > 0f)
         {
-            _Pulltimer -= dt;
+            _PullTimer -= dt;
             GameConfig? cfg = Game.Config;
             Vector3 now = hangerPosition - Transform.Position;
             var planar = new Vector3(now.X, now.Y, 0f);
@@ -437,7 +447,7 @@ public sealed class Hero : Component
                 // A new anchor at the new distance is what shortens the rope.
                 if (_Hinge != null) _Hinge.Anchor = Transform.InverseTransformPoint(hangerPosition);
             }
-            _RopeTargetPosition = hangerPosition;
+            _Rope.Target = hangerPosition;
         }
 
         Vector3 toHanger = hangerPosition - Transform.Position;
@@ -454,39 +464,12 @@ public sealed class Hero : Component
     }
 
     /// <summary>Points the rope at <paramref name="position"/> and shows it.</summary>
-    public void ShowRope(Vector3 position)
-    {
-        _RopeTargetPosition = position;
-        if (RopeTM == null) return;
-        RopeTM.SceneObject.SetActive(true);
-        UpdateRope();
-    }
+    public void ShowRope(Vector3 position) => _Rope.Show(position);
 
-    public void HideRope()
-    {
-        if (RopeTM != null) RopeTM.SceneObject.SetActive(false);
-    }
+    public void HideRope() => _Rope.Hide();
 
-    /// <summary>
-    /// Stretches the rope model from the hand to the hanger (or to the point the rope flashed to). The ends are
-    /// taken where they are drawn this frame, so the rope stays on the hand between physics steps.
-    /// </summary>
-    public void UpdateRope()
-    {
-        if (RopeTM == null) return;
-        Vector3 far;
-        if (_Hanger != null)
-        {
-            _RopeTargetPosition = _Hanger.Transform.Position;
-            far = _Hanger.Transform.DrawMatrix.Translation;
-        }
-        else
-        {
-            far = _RopeTargetPosition;
-        }
-        Vector3 near = HandTM != null ? HandTM.DrawMatrix.Translation : Transform.DrawMatrix.Translation;
-        if ((far - near).LengthSquared() > 1e-12f) Rope.Place(RopeTM, near, far);
-    }
+    /// <summary>Stretches the rope model from the hand to the hanger (or to the point the rope flashed to).</summary>
+    public void UpdateRope() => _Rope.Place();
 
     /// <summary>Chooses how the hero hangs (by the hands or by the feet) and sets the grab animation.</summary>
     public void ApplyHangAnimation(Vector3 dir)
@@ -510,7 +493,7 @@ public sealed class Hero : Component
     // ---- flight and victory ----
 
     /// <summary>The flight step: keeps the body turned in the plane of play only, and lets the model's spin die away.</summary>
-    internal void PhysicsStep_Fly()
+    void PhysicsStep_Fly()
     {
         float z = Transform.LocalEulerAngles.Z;
         Body!.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Rotations.Deg2Rad));
@@ -518,20 +501,15 @@ public sealed class Hero : Component
     }
 
     /// <summary>The victory step: turns to the camera's facing and glides to a halt.</summary>
-    internal void PhysicsStep_Victory()
+    void PhysicsStep_Victory()
     {
         float dt = Time.FixedDeltaTime;
-        if (UnitTM != null)
-        {
-            float angleY = Game.CameraAngleY;
-            Quaternion target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (angleY + 90f) * Rotations.Deg2Rad);
-            UnitTM.Rotation = Rotations.Slerp(UnitTM.Rotation, target, ModelTurnRate * dt);
-        }
+        if (UnitTM != null) _Model.FaceCamera(Game.CameraAngleY, dt);
 
         _VictoryStopTime -= dt;
         if (_VictoryStopTime > 0f)
         {
-            _LastFrameVelocity += _VictoryDeaceleration * dt;
+            _LastFrameVelocity += _VictoryDeceleration * dt;
             // A physics move rather than a jump, so the glide is drawn smoothly between steps.
             Body!.MovePosition(Transform.Position + _LastFrameVelocity * dt);
         }
@@ -539,11 +517,23 @@ public sealed class Hero : Component
 
     // ---- animation ----
 
-    public void Anim_Play(int hash) => Anim?.Play(hash);
+    public void Anim_Play(int hash)
+    {
+        Anim?.Play(hash);
+        MotionListener?.AnimPlay(hash);
+    }
 
-    public void Anim_SetBool(int hash, bool value) => Anim?.SetBool(hash, value);
+    public void Anim_SetBool(int hash, bool value)
+    {
+        Anim?.SetBool(hash, value);
+        MotionListener?.AnimBool(hash, value);
+    }
 
-    public void Anim_SetTrigger(int hash) => Anim?.SetTrigger(hash);
+    public void Anim_SetTrigger(int hash)
+    {
+        Anim?.SetTrigger(hash);
+        MotionListener?.AnimTrigger(hash);
+    }
 
     /// <summary>Called by the completion flow after a won level.</summary>
     public void PlayVictoryAnim()
@@ -558,7 +548,8 @@ public sealed class Hero : Component
     /// <summary>Puts the hero on the main menu's showcase, at rest, sitting idle.</summary>
     public void PlayMainMenuAnimation()
     {
-        _MainMenu = true;
+        if (_Phase == Phase.Hanging) Detach();
+        _Phase = Phase.MainMenu;
         SceneObject.SetActive(true);
         HideRope();
         if (Body != null)
@@ -569,31 +560,19 @@ public sealed class Hero : Component
             Body.Velocity = Vector3.Zero;
             Body.AngularVelocity = Vector3.Zero;
         }
-        if (UnitTM != null) UnitTM.LocalRotation = Quaternion.Identity;
+        _Model.Straighten();
         Transform? anchor = Game.PreviewHeroTM;
         if (anchor != null) Teleport(anchor.Position, anchor.Rotation);
-        SnapModelPose();
+        _Model.Snap();
         Anim_Play(HeroAnims.AnimPlay_ChairIdle);
         _NextAnim = RandomSource.Shared.Range(1f, 2f);
     }
 
     /// <summary>Starts a random spin of the model about its up axis, faster for a faster hero.</summary>
-    public void RandomRotationY(float velocity)
-    {
-        float maxSpeed = Game.Config?.BatutMaxSpeed ?? 35f;
-        float k = System.Math.Clamp(maxSpeed > 0f ? velocity / maxSpeed : 1f, 0.2f, 1f) * MaxSpin;
-        _RotationYSpeed = RandomSource.Shared.Range(-k, k);
-    }
+    public void RandomRotationY(float velocity) => _Model.StartSpin(velocity, Game.Config?.BatutMaxSpeed ?? 35f);
 
     /// <summary>Lets the spin die away and turns the model by it.</summary>
-    public void UpdateRotationSpeed(float deltaT)
-    {
-        float decay = SpinDecay * deltaT * deltaT;
-        if (_RotationYSpeed > 0f) _RotationYSpeed = MathF.Max(0f, _RotationYSpeed - decay);
-        else if (_RotationYSpeed < 0f) _RotationYSpeed = MathF.Min(0f, _RotationYSpeed + decay);
-        if (_RotationYSpeed != 0f && UnitTM != null)
-            UnitTM.Rotation = UnitTM.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _RotationYSpeed * deltaT * Rotations.Deg2Rad);
-    }
+    public void UpdateRotationSpeed(float deltaT) => _Model.UpdateSpin(deltaT);
 
     void MainMenuIdle()
     {
@@ -624,42 +603,10 @@ public sealed class Hero : Component
         }
     }
 
-    /// <summary>The model is drawn where it is now, without turning there from its last pose.</summary>
-    void SnapModelPose()
-    {
-        if (_ModelPose != null && UnitTM != null) _ModelPose.Previous = UnitTM.Rotation;
-    }
-
     /// <summary>Moves the body (and the object) at once, without gliding there in the drawn picture.</summary>
     void Teleport(Vector3 position, Quaternion rotation)
     {
         if (Body != null) Body.Teleport(position, rotation);
         else Transform.SetPositionAndRotation(position, rotation);
-    }
-
-    /// <summary>
-    /// Draws the model between its poses of the last two physics steps, as the body is drawn, so that its turns
-    /// (the hanging pose, the spin, the victory turn) do not judder when frames and steps do not line up.
-    /// </summary>
-    sealed class ModelDrawPose : IDrawPose
-    {
-        readonly Hero _Hero;
-        readonly Transform _Unit;
-        public Quaternion Previous = Quaternion.Identity;
-
-        public ModelDrawPose(Hero hero, Transform unit)
-        {
-            _Hero = hero;
-            _Unit = unit;
-            Previous = unit.Rotation;
-        }
-
-        public bool TryGetDrawPose(out Vector3 position, out Quaternion rotation)
-        {
-            Transform parent = _Unit.Parent ?? _Hero.Transform;
-            position = Vector3.Transform(_Unit.LocalPosition, parent.DrawMatrix);
-            rotation = Quaternion.Slerp(Previous, _Unit.Rotation, Time.PhysicsInterpolation);
-            return true;
-        }
     }
 }

@@ -5,7 +5,7 @@ namespace Vinzar;
 /// <summary>
 /// What the hero reads from and reports to the rest of the game: the current level's grab choice and start, the
 /// current tuning, the camera's facing and the menu's showcase spot; the finish and the death. In the game this is
-/// <see cref="GameApiLink"/> (the game controller); small test scenes hand the hero a stand-in.
+/// <see cref="GameAPILink"/> (the game controller); small test scenes hand the hero a stand-in.
 /// </summary>
 internal interface IHeroGame
 {
@@ -19,9 +19,9 @@ internal interface IHeroGame
 }
 
 /// <summary>The hero's link to <see cref="GameAPI.Instance"/> and <see cref="ConfigAPI.GameCfg"/>.</summary>
-internal sealed class GameApiLink : IHeroGame
+internal sealed class GameAPILink : IHeroGame
 {
-    public static readonly GameApiLink Instance = new();
+    public static readonly GameAPILink Instance = new();
 
     public Hanger? NearestHanger => GameAPI.Instance?.Level?.Nearest;
     public Transform? StartPosition => GameAPI.Instance?.Level?.StartPosition;

@@ -22,17 +22,26 @@ namespace Vinzar;
 ///     { "kind": "hanger", "position": [12, 14, 0], "spring": 400 },
 ///     { "kind": "trampoline", "position": [20, 0, 0], "size": [4, 0.5, 3], "rotation": [0, 0, 10] },
 ///     { "kind": "water", "position": [15, -3, 0], "size": [80, 4, 10] },
-///     { "kind": "wall", "position": [18, 8, 0], "size": [1, 8, 3], "color": "#8A6FDF" }
+///     { "kind": "wall", "position": [18, 8, 0], "size": [1, 8, 3], "color": "#8A6FDF" },
+///     { "kind": "target", "position": [24, 1, 0] }    // bowling levels only: where a figure stands
 ///   ]
 /// }
 /// </code>
-/// Solid boxes may carry <c>"mover": { "endOffset": [0, 8, 0], "moveTime": 1.5 }</c> (back and forth) and
-/// <c>"rotator": { "speed": 60 }</c> (a steady turn about their own z axis, degrees per second).
-/// Kinds: hanger, trampoline, water, wall, ceiling, block, ground, platform. Rotations are Euler degrees applied
+/// Solid boxes may carry <c>"mover": { "endOffset": [0, 8, 0], "moveTime": 1.5 }</c> (back and forth),
+/// <c>"rotator": { "speed": 60, "axis": "z" }</c> (a steady turn about one of their own axes, degrees per second),
+/// <c>"stepRotator": { "angle": 90, "rotationTime": 1, "delay": 0.5, "direction": "pingPong" }</c> (turns in
+/// timed steps), <c>"combinedRotator": { "endOffset": [0, 4, 0], "hz": 1.5, "angularSpeed": [0, 0, 45] }</c> (the
+/// older mover and turner in one) and <c>"propeller": { "axis": "y", "speed": 180 }</c> (a spin of the model only).
+/// Hangers and trampolines may limit the speed of their body (<c>"velocityLimit": 12</c>, m/s) and move its centre
+/// of mass (<c>"centerOfMass": [0, -0.2, 0]</c>). Any object may have an <c>"id"</c>; a solid box with
+/// <c>"attachTo": "id"</c> takes that object's position after every frame.
+/// Kinds: hanger, trampoline, water, wall, ceiling, block, ground, platform, target. A bowling level has no finish
+/// (or one that shows once every figure is down) and at least one target; its targets stand at least
+/// <see cref="MinTargetSpacing"/> apart, since figures that touch knock each other over as they appear. Rotations are Euler degrees applied
 /// about z, then x, then y; sizes are full box sizes in metres. Unknown fields are errors, so a misspelt value
 /// cannot silently fall back to its default.
 /// </remarks>
-public static class LevelFile
+public static partial class LevelFile
 {
     public const int Format = 1;
 
@@ -53,6 +62,9 @@ public static class LevelFile
     const float MaxScale = 100f;
     const int MaxNameLength = 80;
 
+    /// <summary>Closest two bowling targets may stand, m: a standing figure is 0.9 m wide.</summary>
+    public const float MinTargetSpacing = 1.2f;
+
     static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -62,16 +74,18 @@ public static class LevelFile
 
     public static JsonDocumentOptions JsonOptions => DocumentOptions;
 
-    static readonly string[] KindNames = { "hanger", "trampoline", "water", "wall", "ceiling", "block", "ground", "platform" };
+    static readonly string[] KindNames = { "hanger", "trampoline", "water", "wall", "ceiling", "block", "ground", "platform", "target" };
 
     static readonly string[] TopFields = { "format", "name", "start", "finish", "record", "objects" };
     static readonly string[] FinishFields = { "position", "rotation", "size" };
-    static readonly string[] HangerFields = { "kind", "position", "rotation", "scale", "spring", "damper", "mass", "radius", "post", "markMinScale", "markMaxScale", "markScaleTime" };
-    static readonly string[] TrampolineFields = { "kind", "position", "rotation", "scale", "size", "spring", "damper", "color" };
-    static readonly string[] WaterFields = { "kind", "position", "rotation", "scale", "size" };
-    static readonly string[] SolidFields = { "kind", "position", "rotation", "scale", "size", "color", "mover", "rotator" };
+    static readonly string[] HangerFields = { "kind", "id", "position", "rotation", "scale", "spring", "damper", "mass", "radius", "post", "markMinScale", "markMaxScale", "markScaleTime", "velocityLimit", "centerOfMass" };
+    static readonly string[] TrampolineFields = { "kind", "id", "position", "rotation", "scale", "size", "spring", "damper", "color", "velocityLimit", "centerOfMass" };
+    static readonly string[] WaterFields = { "kind", "id", "position", "rotation", "scale", "size" };
+    // A figure's facing comes from the camera and its size from its template, so a target has only a place.
+    static readonly string[] TargetFields = { "kind", "id", "position" };
+    static readonly string[] SolidFields = { "kind", "id", "position", "rotation", "scale", "size", "color", "mover", "rotator", "stepRotator", "combinedRotator", "propeller", "attachTo" };
     static readonly string[] MoverFields = { "endOffset", "moveTime", "relativePosition" };
-    static readonly string[] RotatorFields = { "speed" };
+    static readonly string[] RotatorFields = { "speed", "axis" };
 
     /// <summary>
     /// Parses <paramref name="json"/> read from <paramref name="path"/>. Returns the level, or null after adding
@@ -127,17 +141,29 @@ public static class LevelFile
             if (r.Require(root, "objects", out JsonElement objects))
             {
                 if (objects.ValueKind != JsonValueKind.Array) r.Fail("objects", "must be an array");
-                else
+                else if (LevelLimits.CheckObjectCount(path, objects, errors))
                 {
                     int i = 0;
+                    var read = new List<(LevelObjectRecord Object, string At)>();
+                    var targets = new List<(int Index, Vector3 Position)>();
                     foreach (JsonElement item in objects.EnumerateArray())
                     {
-                        LevelObjectRecord? obj = ReadObject(r, item, "objects[" + i.ToString(CultureInfo.InvariantCulture) + "]");
-                        if (obj != null) level.Objects.Add(obj);
+                        string at = "objects[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+                        LevelObjectRecord? obj = ReadObject(r, item, at);
+                        if (obj != null)
+                        {
+                            level.Objects.Add(obj);
+                            read.Add((obj, at));
+                            if (obj.Kind == LevelObjectKind.Target) CheckTarget(r, type, obj, i, at, targets);
+                        }
                         i++;
                     }
+                    CheckIds(r, read);
+                    if (type == LevelType.Bowling && targets.Count == 0)
+                        r.Fail("objects", "a bowling level needs at least one target (it is won when every figure is down)");
                 }
             }
+            LevelLimits.CheckContents(level, errors);
             return errors.Count == before ? level : null;
         }
     }
@@ -210,6 +236,7 @@ public static class LevelFile
                 r.OptionalPositive(e, "markScaleTime", p, 10f, ref o.MarkScaleTime);
                 if (o.MarkMaxScale < o.MarkMinScale)
                     r.Fail(p + "markMaxScale", $"must be at least markMinScale ({Num(o.MarkMinScale)})");
+                ReadBodyParts(r, e, p, o);
                 break;
             case LevelObjectKind.Trampoline:
                 r.CheckFields(e, p, TrampolineFields);
@@ -220,6 +247,10 @@ public static class LevelFile
                 r.OptionalFloat(e, "spring", p, 0f, 100000f, ref o.Spring);
                 r.OptionalFloat(e, "damper", p, 0f, 10000f, ref o.Damper);
                 o.Color = r.OptionalColor(e, p);
+                ReadBodyParts(r, e, p, o);
+                break;
+            case LevelObjectKind.Target:
+                r.CheckFields(e, p, TargetFields);
                 break;
             case LevelObjectKind.Water:
                 r.CheckFields(e, p, WaterFields);
@@ -231,12 +262,31 @@ public static class LevelFile
                 o.Color = r.OptionalColor(e, p);
                 if (e.TryGetProperty("mover", out JsonElement mover)) o.Mover = ReadMover(r, mover, p + "mover");
                 if (e.TryGetProperty("rotator", out JsonElement rotator)) o.Rotator = ReadRotator(r, rotator, p + "rotator");
+                ReadSolidParts(r, e, p, o);
                 break;
         }
+        o.Id = ReadId(r, e, p + "id");
         if (r.Require(e, "position", p + "position", out JsonElement pos)) r.Vector(pos, p + "position", MaxCoordinate, out o.Position);
         if (e.TryGetProperty("rotation", out JsonElement rotation)) r.Vector(rotation, p + "rotation", 360f, out o.Rotation);
         if (e.TryGetProperty("scale", out JsonElement scale)) r.PositiveVector(scale, p + "scale", MaxScale, out o.Scale);
         return o;
+    }
+
+    /// <summary>A target belongs to a bowling level and stands clear of the targets before it.</summary>
+    static void CheckTarget(Reader r, LevelType type, LevelObjectRecord target, int index, string at, List<(int Index, Vector3 Position)> earlier)
+    {
+        if (type != LevelType.Bowling)
+        {
+            r.Fail(at + ".kind", "a target only stands in a bowling level (no figure would appear here)");
+            return;
+        }
+        for (int j = 0; j < earlier.Count; j++)
+        {
+            float d = Vector3.Distance(target.Position, earlier[j].Position);
+            if (d < MinTargetSpacing)
+                r.Fail(at + ".position", $"{Num(d)} m from the target objects[{earlier[j].Index.ToString(CultureInfo.InvariantCulture)}]; targets stand at least {Num(MinTargetSpacing)} m apart");
+        }
+        earlier.Add((index, target.Position));
     }
 
     static MoverRecord? ReadMover(Reader r, JsonElement e, string at)
@@ -265,6 +315,7 @@ public static class LevelFile
         var t = new RotatorRecord();
         string p = at + ".";
         r.CheckFields(e, p, RotatorFields);
+        t.Axis = ReadAxis(r, e, p);
         if (!r.Require(e, "speed", p + "speed", out JsonElement speed)) return t;
         r.OptionalFloat(e, "speed", p, -720f, 720f, ref t.Speed);
         if (speed.ValueKind == JsonValueKind.Number && speed.TryGetSingle(out float v) && v == 0f)

@@ -93,6 +93,11 @@ public static class LevelLibrary
         string text;
         try
         {
+            if (LevelLimits.FileTooLarge(indexPath) is string tooLarge)
+            {
+                errors.Add($"{indexShown}: (file): {tooLarge}");
+                return catalog;
+            }
             text = File.ReadAllText(indexPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -147,6 +152,11 @@ public static class LevelLibrary
                     errors.Add($"{indexShown}: {key}: must be an array of file names");
                     return;
                 }
+                if (list.GetArrayLength() > LevelLimits.MaxLevelsPerList)
+                {
+                    errors.Add($"{indexShown}: {key}: {list.GetArrayLength()} files; a list may name at most {LevelLimits.MaxLevelsPerList}");
+                    return;
+                }
                 int i = 0;
                 foreach (JsonElement item in list.EnumerateArray())
                 {
@@ -173,6 +183,11 @@ public static class LevelLibrary
                     string json;
                     try
                     {
+                        if (LevelLimits.FileTooLarge(file) is string tooLarge)
+                        {
+                            errors.Add($"{shown}: (file): {tooLarge}");
+                            continue;
+                        }
                         json = File.ReadAllText(file);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -203,16 +218,25 @@ public static class LevelLibrary
 
     static bool TryReadRecord(string recordsDir, LevelRecord level, string shown, List<string> errors)
     {
+        byte[] bytes;
         try
         {
-            level.Record = File.ReadAllBytes(Path.Combine(recordsDir, level.RecordFile!));
-            return true;
+            bytes = File.ReadAllBytes(Path.Combine(recordsDir, level.RecordFile!));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add($"{shown}: record: '{level.RecordFile}' cannot be read: {e.Message}");
             return false;
         }
+        // A ghost that would stop short or stand in the wrong place is as bad as a missing one.
+        DemoRecordInfo info = DemoRecord.Check(bytes);
+        if (!info.IsSound)
+        {
+            errors.Add($"{shown}: record: '{level.RecordFile}' is not a sound motion record: {info.Problem ?? "its first entry is not a Frame"}");
+            return false;
+        }
+        level.Record = bytes;
+        return true;
     }
 
     /// <summary>A path as messages show it: from the content folder's parent, with forward slashes.</summary>

@@ -66,6 +66,20 @@ public sealed class LevelsAPI : Component
         }
     }
 
+    /// <summary>The levels a mode plays: race mode plays the default ones; any other value none.</summary>
+    public List<LevelAPI>? LevelsOf(LevelType type) => type switch
+    {
+        LevelType.Default or LevelType.Race => DefaultLevels,
+        LevelType.Bowling => BowlingLevels,
+        _ => null,
+    };
+
+    /// <summary>Whether the mode has a level to play.</summary>
+    public bool HasLevels(LevelType type) => LevelsOf(type) is { Count: > 0 };
+
+    /// <summary>Whether the registry is known to hold no level for the mode (the menu keeps such a mode locked).</summary>
+    public static bool IsEmpty(LevelType type) => Instance != null && !Instance.HasLevels(type);
+
     static void SwitchOff(List<LevelAPI> levels)
     {
         for (int i = 0; i < levels.Count; i++) levels[i].SceneObject.SetActive(false);

@@ -9,8 +9,9 @@ namespace Vinzar;
 
 /// <summary>
 /// Owns the one in-memory profile <see cref="Data"/>: loads and migrates it at start, and writes it to the
-/// preference store (Base64 of compact JSON under "Vinzar") after a migration, for a new profile, when the app
-/// pauses or quits and at an orientation switch. Everything else reads and changes <see cref="Data"/> directly.
+/// preference store (Base64 of compact JSON under "Vinzar") after a migration, for a new profile, when a level is
+/// won, when the app pauses or quits and at an orientation switch. Everything else reads and changes
+/// <see cref="Data"/> directly.
 /// </summary>
 public static class ProfileAPI
 {
@@ -20,6 +21,8 @@ public static class ProfileAPI
     public const string UnreadableKeyPrefix = "Vinzar.unreadable.";
 
     public static ProfileData? Data { get; set; }
+
+    static bool _DevelopmentSaveLogged;
 
     // Level counts, published by the level registry when it is created.
     public static int MaxDefaultLevels;
@@ -57,11 +60,23 @@ public static class ProfileAPI
         if (DevelopmentHost.IsDevelopment) Data = new ProfileData(false);
     }
 
-    public static void Save()
+    /// <summary>
+    /// Writes <see cref="Data"/> to the store and the disk; true when it is there. A development run plays a fresh
+    /// profile of its own and never writes it, so it cannot replace the player's stored progress.
+    /// </summary>
+    public static bool Save()
     {
-        if (Data == null) return;
+        if (Data == null) return false;
+        if (DevelopmentHost.IsDevelopment)
+        {
+            if (!_DevelopmentSaveLogged) Log.Info("Development run: the profile is not saved.");
+            _DevelopmentSaveLogged = true;
+            return false;
+        }
+        ProfileNumbers.Repair(Data);
+        ProfileBackup.KeepIfAhead(Data);
         Preferences.SetString(Key, Utils.Base64Encode(Serialize(Data)));
-        Preferences.Save();
+        return Preferences.Save();
     }
 
     internal static ProfileData Load()
@@ -73,12 +88,20 @@ public static class ProfileAPI
             {
                 return Deserialize(Utils.Base64Decode(stored));
             }
-            catch (Exception e) when (e is FormatException or JsonException or NotSupportedException or ArgumentException)
+            catch (Exception e) when (IsUnreadable(e))
             {
                 // Keep the unreadable value: a future version (or a person) may still recover the player's progress.
                 string aside = UnreadableKeyPrefix + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ");
                 Preferences.SetString(aside, stored);
-                Log.Warning($"Stored profile unreadable ({e.Message}); kept as '{aside}', starting a new profile");
+                ProfileData? saved = ProfileBackup.TryRead();
+                Log.Warning($"Stored profile unreadable ({e.Message}); kept as '{aside}', " +
+                    (saved != null ? "using the backup's profile" : "starting a new profile"));
+                if (saved != null)
+                {
+                    Data = saved;
+                    Save();
+                    return saved;
+                }
             }
         }
         Data = new ProfileData(false);
@@ -86,12 +109,19 @@ public static class ProfileAPI
         return Data;
     }
 
+    /// <summary>The failures of decoding and parsing a stored value.</summary>
+    public static bool IsUnreadable(Exception e) =>
+        e is FormatException or JsonException or NotSupportedException or ArgumentException or InvalidOperationException;
+
     public static string Serialize(ProfileData data) => JsonSerializer.Serialize(data, JsonOptions);
 
     public static ProfileData Deserialize(string json)
     {
+        // Text saved by an editor may begin with a byte-order mark.
+        if (json.StartsWith('\uFEFF')) json = json[1..];
         ProfileData data = JsonSerializer.Deserialize<ProfileData>(json, JsonOptions)
             ?? throw new JsonException("The stored profile is null.");
+        ProfileNumbers.Repair(data);
         // A key missing from the text (or an explicit null) counts as an empty list.
         data.Environments ??= new List<EnvironmentType>();
         data.HyperHeroes ??= new List<HeroHyperType>();
@@ -218,6 +248,7 @@ public static class ProfileAPI
     static void Reset()
     {
         Data = null;
+        _DevelopmentSaveLogged = false;
         MaxDefaultLevels = MaxBowlingLevels = MaxRaceLevels = MaxEndlessLevel = 0;
     }
 }

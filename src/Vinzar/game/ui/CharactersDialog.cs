@@ -8,7 +8,7 @@ namespace Vinzar;
 /// with a tap; one not owned asks for a rewarded video and is added and picked when it was watched. The chosen hero
 /// goes on stage when the picker closes.
 /// </summary>
-public sealed class CharactersDialog : Dialog
+public sealed class CharactersDialog : Dialog<CharactersDialog>
 {
     public RectTransform? ScrollContent;
     public ScrollSnap? ScrollSnap;
@@ -16,8 +16,6 @@ public sealed class CharactersDialog : Dialog
     public CharacterPanel[] HyperPanels = Array.Empty<CharacterPanel>();
     public CharacterPanel[] TheOnePanels = Array.Empty<CharacterPanel>();
     public CharacterPanel[] SpherePanels = Array.Empty<CharacterPanel>();
-
-    public static CharactersDialog? Instance { get; private set; }
 
     // Page of each hero kind, indexed by HeroType.
     readonly int[] _PanelIndexByHeroType = { 1, 2, 0 };
@@ -29,18 +27,10 @@ public sealed class CharactersDialog : Dialog
     protected override void OnCreate()
     {
         base.OnCreate();
-        Instance = this;
         _OnClickHyper = OnClickHyper;
         _OnClickTheOne = OnClickTheOne;
         _OnClickSphere = OnClickSphere;
         _AdCallback = AdCallback;
-    }
-
-    protected override void OnStart() => Hide();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>The page the picker opens on for a hero kind.</summary>

@@ -10,29 +10,14 @@ namespace Vinzar;
 /// The short result after each level of an endless run: levels done in the run and the distance covered. The
 /// endless run shows it at a finish and hides it before the next level; it has no buttons.
 /// </summary>
-public sealed class EndlessFinishDialog : Dialog
+public sealed class EndlessFinishDialog : Dialog<EndlessFinishDialog>
 {
     public Animator? StageAnimator;
     public Text? Title;
 
-    public static EndlessFinishDialog? Instance { get; private set; }
-
     Routine? _Reveal;
 
     static readonly WaitRealSeconds ContentWait = new(VictoryDialog.ContentDelay);
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-    }
-
-    protected override void OnStart() => Hide();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public override void Show()
     {

@@ -7,13 +7,11 @@ namespace Vinzar;
 /// The environment picker: panel i is <see cref="EnvironmentType"/> i (0 lets the theme follow progress). An owned
 /// theme is picked with a tap and put in place at once behind the overlay; one not owned asks for a rewarded video.
 /// </summary>
-public sealed class EnvironmentDialog : Dialog
+public sealed class EnvironmentDialog : Dialog<EnvironmentDialog>
 {
     public RectTransform? ScrollContent;
     public ScrollSnap? ScrollSnap;
     public EnvironmentPanel[] Panels = Array.Empty<EnvironmentPanel>();
-
-    public static EnvironmentDialog? Instance { get; private set; }
 
     int _EnvironmentIndex;
     Action<int>? _OnClick;
@@ -23,18 +21,10 @@ public sealed class EnvironmentDialog : Dialog
     protected override void OnCreate()
     {
         base.OnCreate();
-        Instance = this;
         _OnClick = OnClick;
         _AdCallback = AdCallback;
         _ChangeEnvironmentBlackDialogCallback = ChangeEnvironmentBlackDialogCallback;
         _ChangeEnvironmentCallback = ChangeEnvironmentCallback;
-    }
-
-    protected override void OnStart() => Hide();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public override void Show()

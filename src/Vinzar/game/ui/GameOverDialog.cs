@@ -10,24 +10,10 @@ namespace Vinzar;
 /// A level-failed result built like <see cref="VictoryDialog"/> without the button panel. No flow of the game opens
 /// it (a death resets the level); it is kept for scenes that want it.
 /// </summary>
-public sealed class GameOverDialog : ResultDialog
+public sealed class GameOverDialog : ResultDialog<GameOverDialog>
 {
-    public static GameOverDialog? Instance { get; private set; }
 
     static readonly WaitRealSeconds ContentWait = new(VictoryDialog.ContentDelay);
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-    }
-
-    protected override void OnStart() => Hide();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void Show(bool victory)
     {

@@ -25,9 +25,12 @@ public static class Localization
 
     // Captions of the menu's own look; they are not part of any rule.
     public const string MenuBowling = "Bowling";
+    /// <summary>On a mode button whose mode has no levels to play.</summary>
+    public const string ComingSoon = "Coming soon";
     public const string MenuHeroes = "Heroes";
     public const string MenuWorlds = "Worlds";
     public const string MenuRotate = "Rotate";
+    public const string MenuSound = "Sound";
     public const string ModeHint = "Try the other orientation!";
     public const string RateTitle = "Enjoying the game?";
     public const string RateMessage = "Tell us how many stars it deserves.";

@@ -11,7 +11,7 @@ namespace Vinzar;
 /// Unlike other dialogs it shows itself before its first frame, so the game starts on it. Every
 /// <see cref="Show"/> recomputes captions and locks from the profile.
 /// </summary>
-public sealed class MainMenuDialog : Dialog
+public sealed class MainMenuDialog : Dialog<MainMenuDialog>
 {
     /// <summary>Two taps on the debug entrance closer than this, in seconds, open the debug dialog.</summary>
     public const float ConsoleDoubleTapTime = 1.0f;
@@ -36,15 +36,12 @@ public sealed class MainMenuDialog : Dialog
     /// <summary>The default mode's play button, for the keyboard and for scripted runs.</summary>
     public Button? DefaultPlayButton;
 
-    public static MainMenuDialog? Instance { get; private set; }
-
     float _PrevClickConsole;
     Action? _CallbackDefault, _CallbackRace, _CallbackBowling, _CallbackEndless, _CallbackOrientation;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        Instance = this;
         _CallbackDefault = CallbackDefault;
         _CallbackRace = CallbackRace;
         _CallbackBowling = CallbackBowling;
@@ -52,7 +49,7 @@ public sealed class MainMenuDialog : Dialog
         _CallbackOrientation = Callback_OnDeviceOrientation;
     }
 
-    protected override void OnStart() => Show();
+    protected override DialogStart AtStart => DialogStart.Shown;
 
     protected override void OnFrame()
     {
@@ -61,11 +58,6 @@ public sealed class MainMenuDialog : Dialog
         BlackDialog? overlay = BlackDialog.Instance;
         if (overlay != null && overlay.IsVisible && overlay.SwallowsInput) return;
         OnPlayDefault();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     // ---- the unlock rule and the captions ----
@@ -135,13 +127,17 @@ public sealed class MainMenuDialog : Dialog
     void SetupModes()
     {
         if (LevelRaceCaption != null) LevelRaceCaption.Value = LevelCaption(ProfileAPI.CompletedRaceLevels);
-        if (LevelRaceRequired != null) LevelRaceRequired.Value = Localization.RequiredLevelCaption(GameRules.RequiredDefaultLevelsForRace);
-        SetLock(IsRaceUnlocked(ProfileAPI.TotalCompletedLevels), RacePlayButton, RaceButtonEnabled, RaceButtonDisabled);
+        if (LevelRaceRequired != null) LevelRaceRequired.Value = RequiredCaption(LevelType.Race, GameRules.RequiredDefaultLevelsForRace);
+        SetLock(IsRaceUnlocked(ProfileAPI.TotalCompletedLevels) && !LevelsAPI.IsEmpty(LevelType.Race), RacePlayButton, RaceButtonEnabled, RaceButtonDisabled);
 
         if (LevelBowlingCaption != null) LevelBowlingCaption.Value = LevelCaption(ProfileAPI.CompletedBowlingLevels);
-        if (LevelBowlingRequired != null) LevelBowlingRequired.Value = Localization.RequiredLevelCaption(GameRules.RequiredDefaultLevelsForBowling);
-        SetLock(IsBowlingUnlocked(ProfileAPI.TotalCompletedLevels), BowlingPlayButton, BowlingButtonEnabled, BowlingButtonDisabled);
+        if (LevelBowlingRequired != null) LevelBowlingRequired.Value = RequiredCaption(LevelType.Bowling, GameRules.RequiredDefaultLevelsForBowling);
+        SetLock(IsBowlingUnlocked(ProfileAPI.TotalCompletedLevels) && !LevelsAPI.IsEmpty(LevelType.Bowling), BowlingPlayButton, BowlingButtonEnabled, BowlingButtonDisabled);
     }
+
+    /// <summary>What a locked mode button says: the level that opens it, or that the mode has no levels yet.</summary>
+    internal static string RequiredCaption(LevelType mode, int threshold) =>
+        LevelsAPI.IsEmpty(mode) ? Localization.ComingSoon : Localization.RequiredLevelCaption(threshold);
 
     internal static void SetLock(bool unlocked, Button? button, SceneObject? enabledLook, SceneObject? disabledLook)
     {

@@ -28,8 +28,8 @@ public sealed class PlayBowlingModeButton : Component
         }
         SceneObject.SetActive(true);
         if (LevelCaption != null) LevelCaption.Value = MainMenuDialog.LevelCaption(ProfileAPI.CompletedBowlingLevels);
-        if (LevelRequired != null) LevelRequired.Value = Localization.RequiredLevelCaption(GameRules.RequiredDefaultLevelsForBowling);
-        MainMenuDialog.SetLock(MainMenuDialog.IsBowlingUnlocked(total), PlayButton, ButtonEnabled, ButtonDisabled);
+        if (LevelRequired != null) LevelRequired.Value = MainMenuDialog.RequiredCaption(LevelType.Bowling, GameRules.RequiredDefaultLevelsForBowling);
+        MainMenuDialog.SetLock(MainMenuDialog.IsBowlingUnlocked(total) && !LevelsAPI.IsEmpty(LevelType.Bowling), PlayButton, ButtonEnabled, ButtonDisabled);
     }
 
     public void OnClick() => BlackDialog.Instance?.Appear(BlackDialog.Black, _CallbackBowling ??= CallbackBowling);

@@ -10,15 +10,13 @@ namespace Vinzar;
 /// rating to analytics, hides the dialog and then calls back exactly once. Rating with no star chosen only shows
 /// the prompt.
 /// </summary>
-public sealed class RateDialog : Dialog
+public sealed class RateDialog : Dialog<RateDialog>
 {
     public const string StoreUrl = "https://play.google.com/store/apps/details?id=com.brellic.vinzar";
     public const int MaxMark = 5;
 
     public Image?[] Stars = new Image?[MaxMark];
     public Text? SelectStars;
-
-    public static RateDialog? Instance { get; private set; }
 
     Action? _Callback;
     int _Mark;
@@ -30,19 +28,6 @@ public sealed class RateDialog : Dialog
 
     public UiColor SelectedColor => _SelectedColor;
     public UiColor EmptyColor => _EmptyColor;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-    }
-
-    protected override void OnStart() => Hide();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void Show(Action? callback)
     {

@@ -9,7 +9,7 @@ namespace Vinzar;
 /// What the result screens share: an animated content stage with a title, and the replay and menu buttons, each of
 /// which covers the screen and continues behind the overlay.
 /// </summary>
-public abstract class ResultDialog : Dialog
+public abstract class ResultDialog<TSelf> : Dialog<TSelf> where TSelf : ResultDialog<TSelf>
 {
     public Animator? StageAnimator;
     public Text? Title;

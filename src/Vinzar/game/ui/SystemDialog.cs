@@ -10,27 +10,12 @@ namespace Vinzar;
 /// (cycling through every level of the mode) and shows the saved and the actual screen orientation. Does not save;
 /// the counts go to disk with the next profile save.
 /// </summary>
-public sealed class SystemDialog : Dialog
+public sealed class SystemDialog : Dialog<SystemDialog>
 {
     public Text? LevelDefault;
     public Text? LevelBowling;
     public Text? LevelRace;
     public Text? Message;
-
-    public static SystemDialog? Instance { get; private set; }
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-    }
-
-    protected override void OnStart() => Hide();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public override void Show()
     {

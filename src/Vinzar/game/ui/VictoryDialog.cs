@@ -11,7 +11,7 @@ namespace Vinzar;
 /// animates in after a short real-time pause; after a race lost to the ghost the replay and menu buttons follow a
 /// second later. After a win the game controller moves on by itself and hides this dialog behind the overlay.
 /// </summary>
-public sealed class VictoryDialog : ResultDialog
+public sealed class VictoryDialog : ResultDialog<VictoryDialog>
 {
     /// <summary>Real seconds before the content animates in.</summary>
     public const float ContentDelay = 0.1f;
@@ -23,26 +23,13 @@ public sealed class VictoryDialog : ResultDialog
 
     public SceneObject? ButtonPanel;
 
-    public static VictoryDialog? Instance { get; private set; }
-
     static readonly WaitRealSeconds ContentWait = new(ContentDelay);
     static readonly WaitRealSeconds ButtonPanelWait = new(ButtonPanelDelay);
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-    }
-
     protected override void OnStart()
     {
-        Hide();
+        base.OnStart();
         ButtonPanel?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>Shows the result; <paramref name="victory"/> false is a race lost to the ghost.</summary>

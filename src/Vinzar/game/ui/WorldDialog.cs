@@ -11,15 +11,13 @@ namespace Vinzar;
 /// until the player resumes; a pause also holds against the level-start ramp. Shown and hidden by the play cycle
 /// in <see cref="GameAPI"/>.
 /// </summary>
-public sealed class WorldDialog : Dialog
+public sealed class WorldDialog : Dialog<WorldDialog>
 {
     public TouchControl? Touch;
     public SceneObject? MenuButton;
     public SceneObject? RestartButton;
     public SceneObject? UnpauseButton;
     public Text? EndlessCaption;
-
-    public static WorldDialog? Instance { get; private set; }
 
     bool _Pause;
     Action? _CallbackAction;
@@ -30,11 +28,8 @@ public sealed class WorldDialog : Dialog
     protected override void OnCreate()
     {
         base.OnCreate();
-        Instance = this;
         _CallbackAction = Callback;
     }
-
-    protected override void OnStart() => Hide();
 
     protected override void OnFrame()
     {
@@ -53,11 +48,6 @@ public sealed class WorldDialog : Dialog
     {
         // Coming back does not resume: the player does, with the unpause control.
         if (paused) Pause();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public override void Show()

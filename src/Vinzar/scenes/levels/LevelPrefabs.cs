@@ -12,7 +12,7 @@ namespace Vinzar;
 /// hangers, trampolines, water, solid boxes and finish, each on the layer the hero and its rope recognise it by.
 /// The look is plain low-poly: primitives with a few shared materials.
 /// </summary>
-public static class LevelPrefabs
+public static partial class LevelPrefabs
 {
     // Hanger look: a gold ring on a short grey post, a soft glow disc behind it when chosen.
     const float RingRadius = 0.55f;   // m, to the middle of the tube: readable from the camera's distance
@@ -73,6 +73,8 @@ public static class LevelPrefabs
         var hangers = new List<Hanger>();
         var batuts = new List<Batut>();
         var movers = new List<MoverA>();
+        var targets = new List<EnemySpawner>();
+        var placed = new Transform[record.Objects.Count];
         for (int i = 0; i < record.Objects.Count; i++)
         {
             LevelObjectRecord o = record.Objects[i];
@@ -81,16 +83,21 @@ public static class LevelPrefabs
                 case LevelObjectKind.Hanger: hangers.Add(BuildHanger(o, root.Transform)); break;
                 case LevelObjectKind.Trampoline: batuts.Add(BuildTrampoline(o, root.Transform)); break;
                 case LevelObjectKind.Water: BuildWater(o, root.Transform); break;
+                case LevelObjectKind.Target: targets.Add(BuildTarget(o, root.Transform)); break;
                 default:
                     MoverA? mover = BuildSolid(o, root.Transform);
                     if (mover != null) movers.Add(mover);
                     break;
             }
+            // Each object is the newest child of the level's root.
+            placed[i] = root.Transform.GetChild(root.Transform.ChildCount - 1);
         }
+        AttachFollowers(record, placed);
         if (record.Finish != null) level.Finish = BuildFinish(record.Finish, root.Transform);
         level.Hangers = hangers.ToArray();
         level.Batuts = batuts.ToArray();
         level.Movers = movers.ToArray();
+        level.EnemySpawners = targets.ToArray();
         return level;
     }
 
@@ -139,6 +146,7 @@ public static class LevelPrefabs
         });
         hook.AddComponent(new SphereCollider { Radius = o.Radius });
         var spring = hook.AddComponent(new SpringJoint { Spring = o.Spring, Damper = o.Damper });
+        AddBodyParts(hook, o);
         // The shared torus has a 0.4 m ring; scaled up uniformly, the tube thickens with it.
         Model("Ring", hook.Transform, Mesh.Torus, HangerMaterial, Vector3.Zero, new Vector3(RingRadius / 0.4f));
 
@@ -181,6 +189,7 @@ public static class LevelPrefabs
             LowerLimit = TrampolineLowerTravel,
             UpperLimit = TrampolineUpperTravel,
         });
+        AddBodyParts(pad, o);
         Model("Model", pad.Transform, Mesh.Box, o.Color is Color c ? Tinted(c) : PadMaterial, Vector3.Zero, size);
         return pad.AddComponent(new Batut { Body = body, Spring = spring, Constraint = constraint });
     }
@@ -202,17 +211,19 @@ public static class LevelPrefabs
         SceneObject box = Place(o.Kind.ToString(), parent, o.Position, o.Rotation, o.Scale, LayerType.Default);
         box.AddComponent(new BoxCollider { Size = o.Size });
         Material material = o.Color is Color c ? Tinted(c) : KindMaterial(o.Kind);
-        Model("Model", box.Transform, Mesh.Box, material, Vector3.Zero, o.Size);
+        SceneObject model = Model("Model", box.Transform, Mesh.Box, material, Vector3.Zero, o.Size);
         if (o.Kind is LevelObjectKind.Ground or LevelObjectKind.Platform)
         {
             // A lighter top edge makes standing surfaces read as such.
             Model("Top", box.Transform, Mesh.Box, Lighter(material), new Vector3(0, o.Size.Y * 0.5f - 0.1f, 0),
                 new Vector3(o.Size.X + 0.04f, 0.22f, o.Size.Z + 0.04f));
         }
-        if (o.Mover == null && o.Rotator == null) return null;
-        box.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, Interpolation = RigidbodyInterpolation.Interpolate });
-        // A rotating bar turns steadily in the plane of play.
-        if (o.Rotator != null) box.AddComponent(new RotatorA { Axis = AxisType.Z, Speed = o.Rotator.Speed });
+        if (o.Propeller != null) box.AddComponent(new Propeller { Target = model.Transform, Axis = o.Propeller.Axis, AngularSpeed = o.Propeller.Speed });
+        if (o.Mover == null && o.Rotator == null && o.StepRotator == null && o.CombinedRotator == null) return null;
+        var body = box.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, Interpolation = RigidbodyInterpolation.Interpolate });
+        // A rotating bar turns steadily, in the plane of play unless it says another axis.
+        if (o.Rotator != null) box.AddComponent(new RotatorA { Axis = o.Rotator.Axis, Speed = o.Rotator.Speed });
+        AddTurners(box, body, o);
         if (o.Mover == null) return null;
         return box.AddComponent(new MoverA
         {
@@ -220,6 +231,13 @@ public static class LevelPrefabs
             MoveTime = o.Mover.MoveTime,
             RelativePosition = o.Mover.RelativePosition,
         });
+    }
+
+    /// <summary>A bowling target's marker: nothing to see or touch; the game controller stands a figure on it.</summary>
+    public static EnemySpawner BuildTarget(LevelObjectRecord o, Transform parent)
+    {
+        SceneObject marker = Place("Target", parent, o.Position, Vector3.Zero, Vector3.One, LayerType.Default);
+        return marker.AddComponent(new EnemySpawner());
     }
 
     /// <summary>The finish: a trigger volume on the Finish layer inside a bright gate that faces the camera.</summary>

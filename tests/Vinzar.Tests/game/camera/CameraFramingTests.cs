@@ -11,7 +11,7 @@ namespace Vinzar.Tests.game.camera;
 /// 9:19.5 portrait screens and on a 16:9 landscape screen, in every mode.
 /// </summary>
 [Collection("Runtime")]
-public sealed class CameraFramingTests
+public sealed class CameraFramingTests : GameTest
 {
     // Keep what must be seen clear of the screen's edges (and of the HUD's corner buttons at the top).
     const float Margin = 0.04f;
@@ -34,9 +34,8 @@ public sealed class CameraFramingTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_hero_and_the_next_hanger_are_in_view(int width, int height, DeviceOrientationType orientation, LevelType mode)
+    public void TheHeroAndTheNextHangerAreInView(int width, int height, DeviceOrientationType orientation, LevelType mode)
     {
-        EngineRuntime.Reset();
         var errors = new List<string>();
         string? root = LevelLibrary.FindContentRoot();
         Assert.NotNull(root);

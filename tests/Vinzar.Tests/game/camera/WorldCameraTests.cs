@@ -8,7 +8,7 @@ using RenderCamera = Vinzar.Platform.Rendering.Camera;
 namespace Vinzar.Tests.game.camera;
 
 [Collection("Runtime")]
-public sealed class WorldCameraTests
+public sealed class WorldCameraTests : GameTest
 {
     const float AuthoredFov = 60f;
 
@@ -28,7 +28,6 @@ public sealed class WorldCameraTests
 
     static WorldCamera MakeCamera(int width, int height, params WorldCameraPreset[] presets)
     {
-        EngineRuntime.Reset();
         Screen.SetSize(width, height);
         var obj = new SceneObject("Camera");
         obj.AddComponent(new RenderCamera { FieldOfView = AuthoredFov });
@@ -43,7 +42,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void A_tall_portrait_screen_widens_the_field_of_view_to_the_width_of_9_by_16()
+    public void ATallPortraitScreenWidensTheFieldOfViewToTheWidthOf9By16()
     {
         WorldCamera cam = MakeCamera(1080, 2340);
         cam.Initialize(DeviceOrientationType.Portrait);
@@ -61,7 +60,7 @@ public sealed class WorldCameraTests
     [InlineData(2340, 1080, DeviceOrientationType.Landscape)]
     // The landscape aspect is long over short even if the window is still tall when the camera starts.
     [InlineData(1080, 2340, DeviceOrientationType.Landscape)]
-    public void Screens_at_least_as_wide_as_9_by_16_keep_the_authored_field_of_view(int width, int height, DeviceOrientationType o)
+    public void ScreensAtLeastAsWideAs9By16KeepTheAuthoredFieldOfView(int width, int height, DeviceOrientationType o)
     {
         WorldCamera cam = MakeCamera(width, height);
         cam.Initialize(o);
@@ -81,7 +80,7 @@ public sealed class WorldCameraTests
     // No preset for the mode: the last one of the list, silently.
     [InlineData(DeviceOrientationType.Portrait, LevelType.Bowling, 1)]
     [InlineData(DeviceOrientationType.Landscape, LevelType.Race, 1)]
-    public void The_first_matching_preset_is_taken_else_the_last(DeviceOrientationType o, LevelType l, int expected)
+    public void TheFirstMatchingPresetIsTakenElseTheLast(DeviceOrientationType o, LevelType l, int expected)
     {
         WorldCameraPreset[] presets =
         {
@@ -105,7 +104,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void An_empty_preset_list_is_reported_by_orientation_and_mode()
+    public void AnEmptyPresetListIsReportedByOrientationAndMode()
     {
         WorldCamera cam = MakeCamera(540, 960);
         var errors = new List<string>();
@@ -130,7 +129,7 @@ public sealed class WorldCameraTests
     [InlineData(0f, -1f)]
     [InlineData(12f, 0.4f)]
     [InlineData(-20f, -0.7f)]
-    public void The_hero_is_seen_at_the_screen_position_the_curve_gives(float yaw, float screen)
+    public void TheHeroIsSeenAtTheScreenPositionTheCurveGives(float yaw, float screen)
     {
         WorldCamera cam = MakeCamera(540, 960, Preset(DeviceOrientationType.Portrait, LevelType.Default, yaw, -40f, screen));
         cam.Initialize(DeviceOrientationType.Portrait);
@@ -151,7 +150,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void Reset_frames_the_start_in_the_preset()
+    public void ResetFramesTheStartInThePreset()
     {
         WorldCamera cam = MakeCamera(540, 960, Preset(DeviceOrientationType.Portrait, LevelType.Default));
         cam.Initialize(DeviceOrientationType.Portrait);
@@ -166,7 +165,7 @@ public sealed class WorldCameraTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void Move_to_start_calls_back_once_when_its_real_time_has_passed(float timeScale)
+    public void MoveToStartCallsBackOnceWhenItsRealTimeHasPassed(float timeScale)
     {
         WorldCamera cam = MakeCamera(540, 960, Preset(DeviceOrientationType.Portrait, LevelType.Default));
         cam.Initialize(DeviceOrientationType.Portrait);
@@ -188,7 +187,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void A_callback_that_resets_the_camera_leaves_it_playing()
+    public void ACallbackThatResetsTheCameraLeavesItPlaying()
     {
         WorldCamera cam = MakeCamera(540, 960, Preset(DeviceOrientationType.Portrait, LevelType.Default));
         cam.Initialize(DeviceOrientationType.Portrait);
@@ -201,7 +200,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void End_play_after_a_zoom_restores_the_menu_placement_exactly()
+    public void EndPlayAfterAZoomRestoresTheMenuPlacementExactly()
     {
         WorldCamera cam = MakeCamera(540, 960, Preset(DeviceOrientationType.Portrait, LevelType.Default));
         cam.Initialize(DeviceOrientationType.Portrait);
@@ -223,7 +222,7 @@ public sealed class WorldCameraTests
     [InlineData(1f / 30f)]
     [InlineData(1f / 60f)]
     [InlineData(1f / 144f)]
-    public void Each_frame_closes_the_same_share_of_the_gap_whatever_the_frame_rate(float dt)
+    public void EachFrameClosesTheSameShareOfTheGapWhateverTheFrameRate(float dt)
     {
         float v = 0f;
         float r = WorldCamera.Smooth(10f, 0f, ref v, 6f * dt, dt);
@@ -234,7 +233,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void A_zero_step_stands_still_and_stays_finite()
+    public void AZeroStepStandsStillAndStaysFinite()
     {
         float v = 3f;
         Assert.Equal(10f, WorldCamera.Smooth(10f, 10f, ref v, 0.1f, 0f));
@@ -246,7 +245,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void A_step_that_would_cross_the_target_lands_on_it_and_stops()
+    public void AStepThatWouldCrossTheTargetLandsOnItAndStops()
     {
         float v = 1000f;
         Assert.Equal(1f, WorldCamera.Smooth(0f, 1f, ref v, 0.05f, 1f / 60f));
@@ -257,7 +256,7 @@ public sealed class WorldCameraTests
     }
 
     [Fact]
-    public void Smoothing_settles_on_the_target()
+    public void SmoothingSettlesOnTheTarget()
     {
         float c = 0f, v = 50f;
         for (int i = 0; i < 200; i++) c = WorldCamera.Smooth(c, 1f, ref v, 0.05f, 1f / 60f);

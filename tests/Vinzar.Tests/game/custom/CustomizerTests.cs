@@ -4,14 +4,13 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.custom;
 
 [Collection("Runtime")]
-public sealed class CustomizerTests
+public sealed class CustomizerTests : GameTest
 {
     [Theory]
     [InlineData(HeroHyperType.Red)]
     [InlineData(HeroHyperType.White)]
     public void TheHyperHeroWearsTheChosenColourOnEveryBodyPiece(HeroHyperType colour)
     {
-        EngineRuntime.Reset();
         HyperCustomizer c = HeroPrefabs.Build(HeroType.Hyper).HyperCustomizer!;
 
         c.Apply(colour);
@@ -23,7 +22,6 @@ public sealed class CustomizerTests
     [Fact]
     public void TheSphereHeroWearsTheChosenColour()
     {
-        EngineRuntime.Reset();
         HeroSphereCustomizer c = HeroPrefabs.Build(HeroType.Sphere).SphereCustomizer!;
         c.Apply(HeroSphereType.Violet);
         Assert.Same(c.Mats[(int)HeroSphereType.Violet], c.Renderer!.Material);
@@ -33,7 +31,6 @@ public sealed class CustomizerTests
     [Fact]
     public void AnOutfitShowsItsPiecesWithItsMaterialsAndHidesTheRest()
     {
-        EngineRuntime.Reset();
         UnitCustomizer c = HeroPrefabs.Build(HeroType.TheOne).TheOneCustomizer!;
         Renderer bun = Find(c, "Bun"), cap = Find(c, "Cap"), torso = Find(c, "Torso");
 
@@ -53,7 +50,6 @@ public sealed class CustomizerTests
     [Fact]
     public void AnUnknownOutfitIsLoggedAndChangesNothing()
     {
-        EngineRuntime.Reset();
         UnitCustomizer c = HeroPrefabs.Build(HeroType.TheOne).TheOneCustomizer!;
         c.Apply(UnitName.Boy_Afro_T5, destroy: false);
         c.Customs.RemoveAll(u => u.UnitName == UnitName.Girl_Red_T3);

@@ -10,32 +10,23 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.game.flow;
 
 /// <summary>
-/// The whole game on the fake clock, from the loader scene with a fresh data folder: tap "Play" on the screen, play
-/// the first level through the touch surface to the finish, see the result, come back to the menu with the next
-/// level offered, go to the background, and find the progress in the preference file on disk.
+/// The whole game on the fake clock, from the loader scene with a fresh data folder, played by the game's own player
+/// through the screen: it taps "Play", plays the first level's proof on the touch surface to the finish; the result
+/// shows, the menu comes back with the next level offered, the game goes to the background, and the progress is in
+/// the preference file on disk.
 /// </summary>
 [Collection("Runtime")]
-public sealed class EndToEndTests : IDisposable
+public sealed class EndToEndTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-e2e-").FullName;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
-
     static bool MenuIsUp() =>
         MainMenuDialog.Instance is { IsVisible: true } && BlackDialog.Instance is { } black && !black.SceneObject.ActiveInHierarchy;
 
     [Fact]
-    public void Boot_play_the_first_level_through_the_screen_win_and_find_the_progress_saved()
+    public void BootPlayTheFirstLevelThroughTheScreenWinAndFindTheProgressSaved()
     {
-        EngineRuntime.Reset();
-        AppData.Configure(_Folder);
-        string prefs = Path.Combine(_Folder, "prefs.json");
-        Preferences.Open(prefs);
+        string prefs = Path.Combine(DataFolder, "prefs.json");
         var host = new HeadlessHost(540, 960);
+        ProofPlayer.Install();
         Game.Start();
 
         // Start-up: loader, orientation loader, game scene and environment, then the cover lifts off the menu.
@@ -47,29 +38,27 @@ public sealed class EndToEndTests : IDisposable
 
         Button play = MainMenuDialog.Instance!.DefaultPlayButton!;
         Assert.Contains(play.SceneObject.GetComponentsInChildren<Text>(), t => t.Value == Localization.MenuPlay);
-        Vector2 at = play.RectTransform.ScreenRect.Center;
-        host.Press(at);
-        host.Step(1);
-        host.Release(at);
-        host.Step(1);
 
+        // The player taps "Play" once the menu has shown for a moment.
         LevelAPI first = LevelsAPI.Instance!.DefaultLevels[0];
         Assert.True(host.StepUntil(() => GameAPI.Instance!.Level == first && WorldDialog.Instance!.IsVisible
-                                         && !BlackDialog.Instance!.SceneObject.ActiveInHierarchy, 300), "the level did not begin");
+                                         && !BlackDialog.Instance!.SceneObject.ActiveInHierarchy, 600), "the level did not begin");
         Assert.False(MainMenuDialog.Instance.IsVisible);
 
-        var player = new AutoPlayer();
         bool finished = false;
+        int grabs = 0;
+        bool wasHanging = false;
         // Two minutes of play at most; the first level takes a few seconds.
         for (int frame = 0; frame < 60 * 120 && !finished; frame++)
         {
-            player.Update();
             host.Step(1);
+            bool hanging = GameAPI.Instance!.Hero!.IsHanging;
+            if (hanging && !wasHanging) grabs++;
+            wasHanging = hanging;
             finished = VictoryDialog.Instance!.IsVisible;
         }
-        player.Release();
         Assert.True(finished, "the hero did not reach the finish");
-        Assert.True(player.Presses >= 1);
+        Assert.True(grabs >= 1);
         Assert.Equal(Localization.LevelCompleted, VictoryDialog.Instance!.Title!.Value);
         Assert.Equal(1, ProfileAPI.CompletedDefaultLevels);
 

@@ -31,6 +31,7 @@ public sealed class CountingAdNetwork : AdNetworkManager
 public sealed class FlowFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
+    readonly TestSession _Session = new();
     public readonly string Folder;
     public readonly List<string> Events = new();
     public CountingAdNetwork Ads = null!;
@@ -44,10 +45,7 @@ public sealed class FlowFixture : IDisposable
 
     public FlowFixture(ProfileData? profile = null, int defaultLevels = 5, int bowlingLevels = 2, bool withHeroes = false)
     {
-        EngineRuntime.Reset();
-        Folder = Directory.CreateTempSubdirectory("vinzar-flow-").FullName;
-        AppData.Configure(Folder);
-        Preferences.Open(Path.Combine(Folder, "prefs.json"));
+        Folder = _Session.DataFolder;
         Screen.SetSize(960, 540);
         ProfileAPI.Data = profile ?? new ProfileData(true);
 
@@ -137,6 +135,9 @@ public sealed class FlowFixture : IDisposable
         Black = BlackDialog.Instance!;
     }
 
+    /// <summary>The smallest sound motion record: header (finish 0, one frame), one frame at time 0, EOF.</summary>
+    internal static readonly byte[] MinimalRecord = { 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 255 };
+
     static LevelAPI MakeLevel(string name, LevelType type, bool withRecord)
     {
         var root = new SceneObject(name);
@@ -149,7 +150,7 @@ public sealed class FlowFixture : IDisposable
         {
             StartPosition = start.Transform,
             LevelType = type,
-            RaceRecord = withRecord ? new byte[] { 0, 0, 0, 0 } : null,
+            RaceRecord = withRecord ? MinimalRecord : null,
         });
     }
 
@@ -173,13 +174,9 @@ public sealed class FlowFixture : IDisposable
     /// <summary>Start-up: the first environment is in and the overlay has uncovered the menu.</summary>
     public void Boot() => StepUntil(() => !Black.SceneObject.ActiveSelf && Game.EnvironmentScene >= 0, 200);
 
-    public List<AnalyticsEvent> Analytics => Vinzar.Platform.Services.Analytics.Reported;
+    public List<AnalyticsEvent> Analytics => StandIns.Analytics.Reported;
 
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _Session.Dispose();
 }
 
 /// <summary>Notes when its environment scene is taken down.</summary>

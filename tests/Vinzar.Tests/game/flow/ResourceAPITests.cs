@@ -5,12 +5,11 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.flow;
 
 [Collection("Runtime")]
-public sealed class ResourceAPITests
+public sealed class ResourceAPITests : GameTest
 {
     [Fact]
-    public void Effects_warm_up_at_creation_and_are_all_hidden_afterwards()
+    public void EffectsWarmUpAtCreationAndAreAllHiddenAfterwards()
     {
-        EngineRuntime.Reset();
         ResourceAPI effects = GameScene.BuildEffects();
         Assert.Same(effects, ResourceAPI.Instance);
         Assert.NotEmpty(effects.VictoryEffects);
@@ -25,9 +24,8 @@ public sealed class ResourceAPITests
     }
 
     [Fact]
-    public void A_nova_is_an_independent_burst_at_the_point_that_removes_itself()
+    public void ANovaIsAnIndependentBurstAtThePointThatRemovesItself()
     {
-        EngineRuntime.Reset();
         ResourceAPI effects = GameScene.BuildEffects();
         effects.HideEffects();
         var at = new Vector3(3f, 4f, 5f);
@@ -47,7 +45,7 @@ public sealed class ResourceAPITests
     }
 
     [Fact]
-    public void A_victory_effect_plays_on_the_hero_five_metres_behind_it()
+    public void AVictoryEffectPlaysOnTheHeroFiveMetresBehindIt()
     {
         using var f = new FlowFixture(withHeroes: true);
         f.Boot();

@@ -4,7 +4,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.hero;
 
 [Collection("Runtime")]
-public sealed class HangerTests
+public sealed class HangerTests : GameTest
 {
     const float Frame = 0.01f;
 
@@ -14,7 +14,6 @@ public sealed class HangerTests
 
     public HangerTests()
     {
-        EngineRuntime.Reset();
         _Mount = new SceneObject("Mount");
         _Mount.Transform.Position = new Vector3(10, 5, 0);
         var obj = new SceneObject("Hanger", _Mount.Transform);
@@ -34,7 +33,7 @@ public sealed class HangerTests
     }
 
     [Fact]
-    public void At_creation_the_marker_moves_to_the_mount_keeping_its_place_and_is_switched_off()
+    public void AtCreationTheMarkerMovesToTheMountKeepingItsPlaceAndIsSwitchedOff()
     {
         Assert.Same(_Mount.Transform, _Mark.Parent);
         Assert.Equal(new Vector3(10, 3, -0.5f), _Mark.Position);
@@ -43,7 +42,7 @@ public sealed class HangerTests
     }
 
     [Fact]
-    public void With_the_defaults_the_marker_grows_in_a_tenth_of_a_second_and_shrinks_away_as_fast()
+    public void WithTheDefaultsTheMarkerGrowsInATenthOfASecondAndShrinksAwayAsFast()
     {
         _Hanger.Nearest = true;
         Run(0.05f);
@@ -67,7 +66,7 @@ public sealed class HangerTests
     }
 
     [Fact]
-    public void A_marker_that_loses_the_choice_while_growing_shrinks_from_where_it_got()
+    public void AMarkerThatLosesTheChoiceWhileGrowingShrinksFromWhereItGot()
     {
         _Hanger.Nearest = true;
         Run(0.04f);
@@ -84,7 +83,7 @@ public sealed class HangerTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(true, true)]
-    public void Either_flag_keeps_the_marker_shown(bool use, bool nearest)
+    public void EitherFlagKeepsTheMarkerShown(bool use, bool nearest)
     {
         _Hanger.Use = use;
         _Hanger.Nearest = nearest;
@@ -96,7 +95,7 @@ public sealed class HangerTests
     }
 
     [Fact]
-    public void With_a_scale_time_of_zero_the_marker_jumps_between_its_sizes_in_one_frame()
+    public void WithAScaleTimeOfZeroTheMarkerJumpsBetweenItsSizesInOneFrame()
     {
         var obj = new SceneObject("Snappy");
         var mark = new SceneObject("Mark", obj.Transform);
@@ -114,7 +113,7 @@ public sealed class HangerTests
     }
 
     [Fact]
-    public void The_marker_freezes_while_the_game_is_paused()
+    public void TheMarkerFreezesWhileTheGameIsPaused()
     {
         _Hanger.Nearest = true;
         Run(0.03f);
@@ -127,7 +126,7 @@ public sealed class HangerTests
     }
 
     [Fact]
-    public void Reset_puts_the_hanger_back_at_its_authored_local_position()
+    public void ResetPutsTheHangerBackAtItsAuthoredLocalPosition()
     {
         _Hanger.Transform.LocalPosition = new Vector3(1, -3, 0);
         _Mount.Transform.Position = new Vector3(20, 5, 0);

@@ -6,7 +6,7 @@ namespace Vinzar.Tests.game.hero;
 
 /// <summary>What the hero tells its animation controller: grab poses, flying up and down, victory, the reset.</summary>
 [Collection("Runtime")]
-public sealed class HeroAnimTests
+public sealed class HeroAnimTests : GameTest
 {
     static readonly string[] Flags = { "fly_down", "fly_up", "normal_grab", "upside_grab", "victory" };
 

@@ -8,7 +8,7 @@ namespace Vinzar.Tests.game.hero;
 
 /// <summary>Flight, trampolines, water, the finish, death, victory braking and the play operations.</summary>
 [Collection("Runtime")]
-public sealed class HeroFlightTests
+public sealed class HeroFlightTests : GameTest
 {
     // The stand-in hero's capsule reaches 0.75 m below its pivot.
     const float FeetBelowPivot = 0.75f;
@@ -28,7 +28,7 @@ public sealed class HeroFlightTests
 
         AssertNear(incoming * speedIn, scene.Hero.LastFrameVelocity, 1e-3f, "velocity into the contact");
         AssertNear(new Vector3(0.6f, 0.8f, 0f) * speedOut, scene.Body.Velocity, 1e-3f * speedOut, "velocity out");
-        Assert.InRange(MathF.Abs(scene.Hero.RotationYSpeed), 0f, 270f);
+        Assert.InRange(MathF.Abs(scene.Hero.Model.Spin), 0f, 270f);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class HeroFlightTests
 
         AssertNear(new Vector3(0f, 10f, 0f), scene.Body.Velocity, 1e-3f);
         // A slow hero still spins, at most at 10 / 35 of the full 270°/s.
-        Assert.InRange(MathF.Abs(scene.Hero.RotationYSpeed), 0f, 270f * 10f / 35f + 1e-3f);
+        Assert.InRange(MathF.Abs(scene.Hero.Model.Spin), 0f, 270f * 10f / 35f + 1e-3f);
     }
 
     [Fact]
@@ -71,12 +71,11 @@ public sealed class HeroFlightTests
         Hanger hanger = scene.AddHanger(new Vector3(0f, 6f, 0f));
         scene.Hero.Hang();
         scene.Hero.ReleaseHang(false);
-        Assert.Same(hanger, scene.Hero.LastHanger);
 
         scene.AddWall(new Vector3(0f, -1.5f, 0f), new Vector3(4f, 1f, 2f));
         scene.Run(10);
 
-        Assert.Null(scene.Hero.LastHanger);
+        Assert.False(scene.RegrabReelsIn(hanger));
     }
 
     [Fact]
@@ -161,13 +160,15 @@ public sealed class HeroFlightTests
         Assert.False(scene.Body.UseGravity);
         Assert.Equal(CollisionDetectionMode.Discrete, scene.Body.CollisionDetection);
         Assert.Equal(Vector3.Zero, scene.Body.Velocity);
-        Assert.Equal(stopTime, scene.Hero.VictoryStopTime, 3);
-        Vector3 heading = velocity == Vector3.Zero ? Vector3.UnitX : Vector3.Normalize(velocity);
-        float speed = MathF.Max(velocity.Length(), 0.1f);
-        AssertNear(-heading * (speed * speed / 14f), scene.Hero.VictoryDeceleration, 1e-3f, "deceleration");
 
-        int steps = (int)MathF.Ceiling(stopTime / HeroScene.Step) + 5;
-        scene.Run(steps);
+        // Still gliding two steps before the braking time is up (the crawl from rest moves too little to see), and
+        // standing from then on.
+        int steps = (int)MathF.Round(stopTime / HeroScene.Step);
+        scene.Run(steps - 2);
+        Vector3 late = scene.Position;
+        scene.Run(1);
+        if (stopTime < 10f) Assert.True(Vector3.Distance(late, scene.Position) > 1e-4f, "stopped before the braking time was up");
+        scene.Run(3);
         Vector3 stoppedAt = scene.Position;
         scene.Run(20);
 
@@ -206,7 +207,7 @@ public sealed class HeroFlightTests
         var scene = new HeroScene(new Vector3(2f, 3f, 0f));
         scene.AddWater(new Vector3(0f, -4f, 0f), new Vector3(10f, 4f, 2f));
         scene.RunUntil(() => scene.Hero.CurrentState == Hero.State.Dead, 100);
-        scene.Hero.RotationYSpeed = 100f;
+        scene.Hero.Model.Spin = 100f;
         scene.Hero.UnitTM!.LocalRotation = Rotations.FromEuler(0f, 50f, 0f);
         scene.Run(5);
         Assert.True(scene.Hero.Trail!.PointCount > 0);
@@ -225,10 +226,9 @@ public sealed class HeroFlightTests
         AssertNear(new Vector3(2f, 3f, 0f), scene.Position, 1e-5f);
         Assert.Equal(Quaternion.Identity, scene.Hero.Transform.LocalRotation);
         Assert.Equal(Quaternion.Identity, scene.Hero.UnitTM.LocalRotation);
-        Assert.Equal(0f, scene.Hero.RotationYSpeed);
+        Assert.Equal(0f, scene.Hero.Model.Spin);
         Assert.Equal(Vector3.Zero, scene.Hero.LastFrameVelocity);
         Assert.Equal(0, scene.Hero.Trail.PointCount);
-        Assert.Null(scene.Hero.LastHanger);
         Assert.Equal(Hero.AnimState.FlyDown, scene.Hero.CurrentAnimState);
     }
 
@@ -255,16 +255,16 @@ public sealed class HeroFlightTests
     public void TheSpinDiesAwayByTwelveHundredTimesTheStepSquaredEachStep(float spin, int steps, float expected)
     {
         var scene = new HeroScene(Vector3.Zero, gravity: 0f);
-        scene.Hero.RotationYSpeed = spin;
+        scene.Hero.Model.Spin = spin;
         Quaternion before = scene.Hero.UnitTM!.LocalRotation;
         float turned = 0f;
         for (int i = 0; i < steps; i++)
         {
             scene.Hero.UpdateRotationSpeed(HeroScene.Step);
-            turned += scene.Hero.RotationYSpeed * HeroScene.Step;
+            turned += scene.Hero.Model.Spin * HeroScene.Step;
         }
 
-        Assert.Equal(expected, scene.Hero.RotationYSpeed, 3);
+        Assert.Equal(expected, scene.Hero.Model.Spin, 3);
         float angle = Rotations.Angle(before, scene.Hero.UnitTM.LocalRotation);
         Assert.Equal(MathF.Abs(turned), angle, 1);
     }
@@ -274,7 +274,7 @@ public sealed class HeroFlightTests
     {
         var scene = new HeroScene(Vector3.Zero, gravity: 0f);
         scene.Run(2);
-        scene.Hero.RotationYSpeed = 200f;
+        scene.Hero.Model.Spin = 200f;
         scene.Run(1);
         Quaternion before = scene.Hero.UnitTM!.Rotation;
 
@@ -301,7 +301,7 @@ public sealed class HeroFlightTests
         for (int i = 0; i < 400; i++)
         {
             scene.Hero.RandomRotationY(velocity);
-            float spin = scene.Hero.RotationYSpeed;
+            float spin = scene.Hero.Model.Spin;
             Assert.InRange(spin, -bound - 1e-3f, bound + 1e-3f);
             largest = MathF.Max(largest, MathF.Abs(spin));
         }
@@ -316,7 +316,7 @@ public sealed class HeroFlightTests
         scene.Hero.Hang();
         scene.Run(20);
         scene.Hero.ReleaseHang(false);
-        Assert.Equal(0f, scene.Hero.RotationYSpeed);
+        Assert.Equal(0f, scene.Hero.Model.Spin);
 
         scene.Hero.Hang();
         scene.Run(5);
@@ -325,8 +325,8 @@ public sealed class HeroFlightTests
         for (int i = 0; i < 20; i++)
         {
             scene.Hero.ReleaseHang(true);
-            Assert.InRange(scene.Hero.RotationYSpeed, -bound, bound);
-            if (scene.Hero.RotationYSpeed != 0f) spun++;
+            Assert.InRange(scene.Hero.Model.Spin, -bound, bound);
+            if (scene.Hero.Model.Spin != 0f) spun++;
             scene.Hero.Hang();
         }
         Assert.True(spun > 15);
@@ -348,7 +348,7 @@ public sealed class HeroFlightTests
 
         Assert.True(scene.Hero.IsMainMenu);
         Assert.True(scene.Hero.SceneObject.ActiveSelf);
-        Assert.False(scene.Hero.IsRopeShown);
+        Assert.False(scene.Hero.RopeDisplay.IsShown);
         Assert.True(scene.Body.IsKinematic);
         Assert.False(scene.Body.UseGravity);
         AssertNear(spot.Position, scene.Position, 1e-4f);
@@ -373,7 +373,7 @@ public sealed class HeroFlightTests
         Assert.False(hanger.Use);
         Assert.False(scene.Hero.IsPlaying);
         Assert.False(scene.Hero.SceneObject.ActiveSelf);
-        Assert.False(scene.Hero.IsRopeShown);
+        Assert.False(scene.Hero.RopeDisplay.IsShown);
     }
 
     [Fact]
@@ -383,10 +383,42 @@ public sealed class HeroFlightTests
         scene.AddHanger(new Vector3(0f, 10f, 0f));
         scene.AddWall(new Vector3(0f, 5f, 0f), new Vector3(4f, 0.5f, 1f));
         scene.Hero.Hang();
-        Assert.True(scene.Hero.IsRopeShown);
+        Assert.True(scene.Hero.RopeDisplay.IsShown);
 
         scene.Hero.EndPlay();
 
-        Assert.False(scene.Hero.IsRopeShown);
+        Assert.False(scene.Hero.RopeDisplay.IsShown);
+    }
+
+    [Fact]
+    public void ThePlayCycleMovesTheHeroThroughItsPhases()
+    {
+        var scene = new HeroScene(Vector3.Zero, gravity: 0f);
+        scene.AddHanger(new Vector3(0f, 6f, 0f));
+        var seen = new List<Hero.Phase> { scene.Hero.CurrentPhase };
+        void Then(Action step)
+        {
+            step();
+            seen.Add(scene.Hero.CurrentPhase);
+        }
+
+        Then(scene.Hero.Hang);
+        Then(() => scene.Hero.ReleaseHang(true));
+        Then(scene.Hero.Kill);
+        Then(scene.Hero.Hang);              // the dead take no grab
+        Then(scene.Hero.Reset);             // the next attempt
+        Then(scene.Hero.FinishLevel);
+        Then(scene.Hero.Reset);             // finished: out of play until the next level begins
+        Then(scene.Hero.Hang);
+        Then(scene.Hero.EndPlay);
+        Then(scene.Hero.PlayMainMenuAnimation);
+        Then(scene.Hero.BeginPlay);
+
+        Assert.Equal(new[]
+        {
+            Hero.Phase.Flying, Hero.Phase.Hanging, Hero.Phase.Flying, Hero.Phase.Dead, Hero.Phase.Dead, Hero.Phase.Flying,
+            Hero.Phase.Victory, Hero.Phase.Idle, Hero.Phase.Idle, Hero.Phase.Idle, Hero.Phase.MainMenu, Hero.Phase.Flying,
+        }, seen);
+        Assert.Equal(1, scene.Game.Deaths);
     }
 }

@@ -7,7 +7,7 @@ namespace Vinzar.Tests.game.hero;
 
 /// <summary>The hero's two reports, the finish and its death, reach the real game controller and drive play.</summary>
 [Collection("Runtime")]
-public sealed class HeroGameLinkTests
+public sealed class HeroGameLinkTests : GameTest
 {
     static Hero AddHero(FlowFixture flow)
     {

@@ -6,7 +6,7 @@ namespace Vinzar.Tests.game.hero;
 
 /// <summary>Grabbing, hanging and letting go: the hinge, the rope display, the reel-in, the pump and the snap.</summary>
 [Collection("Runtime")]
-public sealed class HeroRopeTests
+public sealed class HeroRopeTests : GameTest
 {
     [Fact]
     public void PressWithAClearLineHooksTheHangerWithAHingeAndShowsTheRope()
@@ -19,14 +19,14 @@ public sealed class HeroRopeTests
         Assert.True(scene.Hero.IsHanging);
         Assert.Same(hanger, scene.Hero.CurrentHanger);
         Assert.True(hanger.Use);
-        HingeJoint hinge = Assert.IsType<HingeJoint>(scene.Hero.Hinge);
+        HingeJoint hinge = Assert.IsType<HingeJoint>(scene.RopeJoint);
         Assert.Same(hanger.Body, hinge.ConnectedBody);
         Assert.Equal(Vector3.UnitZ, hinge.Axis);
         Assert.True(hinge.EnableCollision);
         AssertNear(new Vector3(6f, 8f, 0f), scene.Hero.Transform.TransformPoint(hinge.Anchor), 1e-4f);
-        Assert.True(scene.Hero.IsRopeShown);
-        Assert.Equal(0, scene.Hero.RopeShowFrames);
-        Assert.True(scene.Hero.NeedSwing);
+        // Shown for as long as the hero hangs, not flashed.
+        scene.Run(HeroRopeDisplay.FlashFrames + 2);
+        Assert.True(scene.Hero.RopeDisplay.IsShown);
     }
 
     [Fact]
@@ -98,12 +98,12 @@ public sealed class HeroRopeTests
             case Refusal.AlreadyHanging: scene.Hero.Hang(); break;
             case Refusal.NoHangerInReach: scene.Game.NearestHanger = null; break;
         }
-        HingeJoint? before = scene.Hero.Hinge;
+        HingeJoint? before = scene.RopeJoint;
         Hanger other = scene.AddHanger(new Vector3(3f, 6f, 0f), nearest: why != Refusal.NoHangerInReach);
 
         scene.Hero.Hang();
 
-        Assert.Same(before, scene.Hero.Hinge);
+        Assert.Same(before, scene.RopeJoint);
         Assert.False(other.Use);
         Assert.Equal(why == Refusal.AlreadyHanging, first.Use);
         Assert.Equal(why == Refusal.AlreadyHanging, scene.Hero.IsHanging);
@@ -116,23 +116,23 @@ public sealed class HeroRopeTests
         Hanger hanger = scene.AddHanger(new Vector3(0f, 10f, 0f));
         scene.Hero.Hang();
         scene.Hero.ReleaseHang(true);
-        Assert.Same(hanger, scene.Hero.LastHanger);
-        scene.AddWall(new Vector3(0f, 5f, 0f), new Vector3(4f, 0.5f, 1f));
+        SceneObject wall = scene.AddWall(new Vector3(0f, 5f, 0f), new Vector3(4f, 0.5f, 1f));
 
         scene.Hero.Hang();
 
         Assert.False(scene.Hero.IsHanging);
         Assert.False(hanger.Use);
-        Assert.Null(scene.Hero.LastHanger);
-        AssertNear(new Vector3(0f, 4.75f, 0f), scene.Hero.RopeTargetPosition, 1e-3f);
-        Assert.Equal(3, scene.Hero.RopeShowFrames);
+        AssertNear(new Vector3(0f, 4.75f, 0f), scene.Hero.RopeDisplay.Target, 1e-3f);
         var shown = new List<bool>();
         for (int i = 0; i < 4; i++)
         {
             scene.Run();
-            shown.Add(scene.Hero.IsRopeShown);
+            shown.Add(scene.Hero.RopeDisplay.IsShown);
         }
         Assert.Equal(new[] { true, true, false, false }, shown);
+        // The failed press forgot the hanger let go: grabbing it once the wall is gone is a plain grab.
+        wall.SetActive(false);
+        Assert.False(scene.RegrabReelsIn(hanger));
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class HeroRopeTests
         scene.Hero.Hang();
 
         Assert.False(scene.Hero.IsHanging);
-        Assert.False(scene.Hero.IsRopeShown);
+        Assert.False(scene.Hero.RopeDisplay.IsShown);
     }
 
     public enum RegrabCase { SameHangerFar, SameHangerNear, TouchedSomethingBetween, OtherHanger }
@@ -169,7 +169,6 @@ public sealed class HeroRopeTests
                 // A ledge just under the feet: the hero drops onto it.
                 scene.AddWall(new Vector3(0f, -1.0f, 0f), new Vector3(2f, 0.4f, 1f));
                 scene.Run(10);
-                Assert.Null(scene.Hero.LastHanger);
                 break;
             case RegrabCase.OtherHanger:
                 scene.AddHanger(new Vector3(0.5f, height, 0f));
@@ -186,11 +185,9 @@ public sealed class HeroRopeTests
         {
             // PullTime 0.1 s at PullSpeed 10 m/s: one metre nearer, and the rope stays at the new length.
             Assert.Equal(before - cfg.PullSpeed * cfg.PullTime, after, 1);
-            Assert.True(scene.Hero.PullTimer <= 0f);
         }
         else
         {
-            Assert.Equal(0f, scene.Hero.PullTimer);
             Assert.Equal(before, after, 1);
         }
         Assert.True(scene.Hero.IsHanging);
@@ -204,22 +201,25 @@ public sealed class HeroRopeTests
         scene.AddHanger(new Vector3(0f, 6f, 0f));
         scene.Hero.Hang();
         scene.Hero.ReleaseHang(true);
+        // The re-grab starts a reel-in of 0.1 s; let go before any of it runs, and fly a few steps.
         scene.Hero.Hang();
-        Assert.Equal(0.1f, scene.Hero.PullTimer, 5);
         scene.Hero.ReleaseHang(false);
-
         scene.Run(3);
-        Assert.Equal(0.1f, scene.Hero.PullTimer, 5);
 
-        scene.AddHanger(new Vector3(1f, 6f, 0f));
+        // On another hanger the whole 0.1 s is used up: 1 m in five steps, then the rope keeps its length.
+        Hanger other = scene.AddHanger(new Vector3(1f, 6f, 0f));
         scene.Hero.Hang();
-        scene.Run(1);
-        Assert.Equal(0.08f, scene.Hero.PullTimer, 4);
+        float start = Vector3.Distance(scene.Position, other.Transform.Position);
+        scene.Run(5);
+        float reeled = Vector3.Distance(scene.Position, other.Transform.Position);
+        scene.Run(5);
+        Assert.Equal(start - 1f, reeled, 1);
+        Assert.Equal(reeled, Vector3.Distance(scene.Position, other.Transform.Position), 1);
     }
 
     public static TheoryData<string, Vector3, Vector3, Vector3, float, bool> PumpCases => new()
     {
-        // name, velocity now, velocity at the end of the last step, hanger relative to hero, speed factor, pumping after
+        // name, velocity now, velocity at the end of the last step, hanger relative to hero, speed factor, still pumping
         { "falling", new Vector3(3f, -2f, 0f), new Vector3(3f, -1f, 0f), new Vector3(0f, 6f, 0f), 1.009f, true },
         { "rising", new Vector3(3f, 2f, 0f), new Vector3(3f, 3f, 0f), new Vector3(0f, 6f, 0f), 1f, true },
         { "turning below the hanger", new Vector3(0f, -0.5f, 0f), new Vector3(0f, 0f, 0f), new Vector3(4f, 4f, 0f), 1.009f, true },
@@ -234,13 +234,19 @@ public sealed class HeroRopeTests
         var scene = new HeroScene(Vector3.Zero, gravity: 0f);
         scene.AddHanger(hangerOffset);
         scene.Hero.Hang();
+        StepWatch watch = scene.WatchSteps();
         scene.Body.Velocity = velocity;
         scene.Hero.LastFrameVelocity = last;
 
-        scene.Hero.PhysicsStep_OnHanger();
+        scene.Run(1);
+        AssertNear(velocity * factor, watch.Velocity, 1e-4f, name);
 
-        AssertNear(velocity * factor, scene.Body.Velocity, 1e-4f, name);
-        Assert.Equal(pumping, scene.Hero.NeedSwing);
+        // A later falling step away from any turning point is pumped only while the pump is still on.
+        var falling = new Vector3(1f, -1f, 0f);
+        scene.Body.Velocity = falling;
+        scene.Hero.LastFrameVelocity = falling;
+        scene.Run(1);
+        AssertNear(falling * (pumping ? 1.009f : 1f), watch.Velocity, 1e-4f, name + ", the next falling step");
     }
 
     [Theory]
@@ -255,13 +261,13 @@ public sealed class HeroRopeTests
         scene.AddHanger(new Vector3(x, y, 0f));
         scene.Hero.Hang();
         Assert.Equal(hang, scene.Hero.CurrentHangType);
-        scene.Hero.UnitTurn = 180f - turn;
+        scene.Hero.Model.Facing = 180f - turn;
         scene.Body.Velocity = new Vector3(0f, -0.5f, 0f);
         scene.Hero.LastFrameVelocity = new Vector3(0f, 0.5f, 0f);
 
-        scene.Hero.PhysicsStep_OnHanger();
+        scene.Run(1);
 
-        Assert.Equal(turn, scene.Hero.UnitTurn);
+        Assert.Equal(turn, scene.Hero.Model.Facing);
     }
 
     [Fact]
@@ -273,9 +279,9 @@ public sealed class HeroRopeTests
         scene.Body.Velocity = new Vector3(2f, -0.5f, 0f);
         scene.Hero.LastFrameVelocity = new Vector3(2f, -0.4f, 0f);
 
-        scene.Hero.PhysicsStep_OnHanger();
+        scene.Run(1);
 
-        Assert.Equal(0f, scene.Hero.UnitTurn);
+        Assert.Equal(0f, scene.Hero.Model.Facing);
     }
 
     [Fact]
@@ -294,16 +300,14 @@ public sealed class HeroRopeTests
         scene.Hero.Hang();
         float length = Vector3.Distance(scene.Position, hanger.Transform.Position);
 
+        // Pumped on every falling step, the swing would soon loop over the hanger; the pump stops in time.
         float highest = float.MinValue;
-        bool stopped = false;
         for (int i = 0; i < 750; i++)
         {
             scene.Run();
             highest = MathF.Max(highest, scene.Position.Y);
-            stopped |= !scene.Hero.NeedSwing;
         }
 
-        Assert.True(stopped, "the pump never stopped");
         Assert.True(highest > 0f, $"the swing never rose to the hanger (highest {highest})");
         Assert.True(highest < 0.5f * length, $"the swing went over the top (highest {highest})");
     }
@@ -336,12 +340,14 @@ public sealed class HeroRopeTests
 
         Assert.Equal(!snaps, scene.Hero.IsHanging);
         Assert.Equal(!snaps, hanger.Use);
-        Assert.Equal(!snaps, scene.Hero.IsRopeShown);
+        Assert.Equal(!snaps, scene.Hero.RopeDisplay.IsShown);
         if (snaps)
         {
-            Assert.Null(scene.Hero.Hinge);
-            Assert.Null(scene.Hero.LastHanger);
-            Assert.Equal(0f, scene.Hero.RotationYSpeed);
+            Assert.Null(scene.RopeJoint);
+            Assert.Equal(0f, scene.Hero.Model.Spin);
+            // A snapped rope is no release to reel back from.
+            blocker.SetActive(false);
+            Assert.False(scene.RegrabReelsIn(hanger));
         }
     }
 
@@ -352,20 +358,21 @@ public sealed class HeroRopeTests
         Hanger hanger = scene.AddHanger(new Vector3(0f, 5f, 0f));
         scene.Hero.Hang();
         scene.Run(25);
-        HingeJoint hinge = scene.Hero.Hinge!;
+        HingeJoint hinge = scene.RopeJoint!;
         Vector3 velocity = scene.Body.Velocity;
 
         scene.Hero.ReleaseHang(true);
 
         Assert.False(scene.Hero.IsHanging);
         Assert.False(hanger.Use);
-        Assert.Same(hanger, scene.Hero.LastHanger);
         Assert.False(hinge.IsActiveAndEnabled);
-        Assert.False(scene.Hero.IsRopeShown);
+        Assert.False(scene.Hero.RopeDisplay.IsShown);
         scene.Run(1);
         Assert.True(hinge.IsDestroyed);
         // Free of the rope, the hero flies on: one step of gravity from where it was let go.
         AssertNear(velocity + new Vector3(0f, -40f * HeroScene.Step, 0f), scene.Body.Velocity, 0.05f);
+        // And a press on the same hanger reels it back in.
+        Assert.True(scene.RegrabReelsIn(hanger));
     }
 
     [Fact]
@@ -373,8 +380,8 @@ public sealed class HeroRopeTests
     {
         var scene = new HeroScene(Vector3.Zero, gravity: 0f);
         scene.Hero.ReleaseHang(true);
-        Assert.Equal(0f, scene.Hero.RotationYSpeed);
-        Assert.Null(scene.Hero.LastHanger);
+        Assert.Equal(0f, scene.Hero.Model.Spin);
+        Assert.Equal(Hero.Phase.Flying, scene.Hero.CurrentPhase);
     }
 
     [Theory]

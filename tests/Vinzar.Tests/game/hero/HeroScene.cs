@@ -47,6 +47,24 @@ sealed class HeroScene
     public Rigidbody Body => Hero.Body!;
     public Vector3 Position => Hero.Transform.Position;
 
+    /// <summary>The hinge that is the rope while the hero hangs; null otherwise.</summary>
+    public HingeJoint? RopeJoint => Hero.GetComponent<HingeJoint>();
+
+    /// <summary>
+    /// Presses now with <paramref name="hanger"/> as the level's choice, runs one step and says whether the hero was
+    /// reeled in toward it: what a re-grab of the hanger just let go does, from farther than the least pull distance.
+    /// </summary>
+    public bool RegrabReelsIn(Hanger hanger)
+    {
+        Game.NearestHanger = hanger;
+        float before = Vector3.Distance(Position, hanger.Transform.Position);
+        Hero.Hang();
+        Assert.True(Hero.IsHanging, "the press did not take hold");
+        Run(1);
+        // A reel-in moves the hero PullSpeed × 0.02 s = 0.2 m nearer in a step; a plain rope keeps its length.
+        return before - Vector3.Distance(Position, hanger.Transform.Position) > 0.1f;
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames of one physics step each.</summary>
     public void Run(int frames = 1)
     {
@@ -108,6 +126,12 @@ sealed class HeroScene
         return obj;
     }
 
+    /// <summary>
+    /// Watches the hero's body inside each physics step, after the hero's own step and before the world moves it:
+    /// the velocity the hero's step left. Added after the hero, so its step runs after the hero's.
+    /// </summary>
+    public StepWatch WatchSteps() => new SceneObject("StepWatch").AddComponent(new StepWatch { Body = Body });
+
     /// <summary>Puts the hero somewhere else, at rest, as if it had always been there.</summary>
     public void Place(Vector3 position, Vector3 velocity = default)
     {
@@ -115,4 +139,13 @@ sealed class HeroScene
         Body.Velocity = velocity;
         Hero.LastFrameVelocity = velocity;
     }
+}
+
+/// <summary>Records the body's velocity in each physics step, before the world step.</summary>
+sealed class StepWatch : Component
+{
+    public Rigidbody? Body;
+    public Vector3 Velocity;
+
+    protected override void OnPhysicsStep() => Velocity = Body!.Velocity;
 }

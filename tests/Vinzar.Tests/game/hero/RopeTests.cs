@@ -4,10 +4,8 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.hero;
 
 [Collection("Runtime")]
-public sealed class RopeTests
+public sealed class RopeTests : GameTest
 {
-    public RopeTests() => EngineRuntime.Reset();
-
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
@@ -16,7 +14,7 @@ public sealed class RopeTests
     [InlineData(1f, 2f, 0f, 5f, 2f, 0f)]     // level, to the right
     [InlineData(4f, 4f, 0f, -2f, -4f, 0f)]   // down to the left
     [InlineData(0f, 0f, 0f, 3f, 4f, 0f)]
-    public void Setup_spans_the_two_points_with_x_along_the_rope_and_y_in_the_plane(float mx, float my, float mz, float tx, float ty, float tz)
+    public void SetupSpansTheTwoPointsWithXAlongTheRopeAndYInThePlane(float mx, float my, float mz, float tx, float ty, float tz)
     {
         var mount = new Vector3(mx, my, mz);
         var target = new Vector3(tx, ty, tz);
@@ -38,7 +36,7 @@ public sealed class RopeTests
     }
 
     [Fact]
-    public void Straight_up_points_x_up_and_y_toward_minus_x()
+    public void StraightUpPointsXUpAndYTowardMinusX()
     {
         var rope = new SceneObject("Rope").AddComponent(new Rope());
 
@@ -49,7 +47,7 @@ public sealed class RopeTests
     }
 
     [Fact]
-    public void Before_its_first_frame_the_rope_leaves_its_parent_keeping_its_place()
+    public void BeforeItsFirstFrameTheRopeLeavesItsParentKeepingItsPlace()
     {
         var holder = new SceneObject("Ghost");
         holder.Transform.Position = new Vector3(5, 1, 0);

@@ -4,7 +4,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.level;
 
 [Collection("Runtime")]
-public sealed class LevelAPITests
+public sealed class LevelAPITests : GameTest
 {
     const float Frame = 1f / 60f;
 
@@ -13,7 +13,6 @@ public sealed class LevelAPITests
 
     public LevelAPITests()
     {
-        EngineRuntime.Reset();
         _Level = new SceneObject("Level").AddComponent(new LevelAPI());
         _Hero = new SceneObject("Hero").Transform;
         LevelAPI.HeroOverride = _Hero;
@@ -33,7 +32,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void Of_two_hangers_at_the_same_distance_the_one_listed_first_is_chosen()
+    public void OfTwoHangersAtTheSameDistanceTheOneListedFirstIsChosen()
     {
         Hanger left = AddHanger(new Vector3(-5, 0, 0));
         Hanger right = AddHanger(new Vector3(5, 0, 0));
@@ -52,7 +51,7 @@ public sealed class LevelAPITests
     [InlineData(0f, -25f, 0f, true)]
     [InlineData(24.9f, 0f, 0f, true)]
     [InlineData(25.1f, 0f, 0f, false)]
-    public void A_hanger_is_chosen_only_within_rope_reach(float x, float y, float z, bool chosen)
+    public void AHangerIsChosenOnlyWithinRopeReach(float x, float y, float z, bool chosen)
     {
         Hanger hanger = AddHanger(new Vector3(x, y, z));
         Begin();
@@ -61,7 +60,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void A_hair_beyond_the_reach_is_refused_and_the_choice_becomes_null()
+    public void AHairBeyondTheReachIsRefusedAndTheChoiceBecomesNull()
     {
         Hanger hanger = AddHanger(new Vector3(LevelAPI.DefaultRopeLength, 0, 0));
         Begin();
@@ -76,7 +75,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void Moving_the_hero_moves_the_flag_within_one_frame()
+    public void MovingTheHeroMovesTheFlagWithinOneFrame()
     {
         Hanger a = AddHanger(new Vector3(0, 10, 0));
         Hanger b = AddHanger(new Vector3(40, 10, 0));
@@ -93,7 +92,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void The_flag_stays_on_while_the_same_hanger_stays_nearest()
+    public void TheFlagStaysOnWhileTheSameHangerStaysNearest()
     {
         Hanger a = AddHanger(new Vector3(0, 10, 0));
         var seenOff = new FlagWatcher(a);
@@ -110,7 +109,7 @@ public sealed class LevelAPITests
     [InlineData(10f, 10f, true)]
     [InlineData(10f, 10.01f, false)]
     [InlineData(40f, 39f, true)]
-    public void The_reach_is_the_current_mode_s_rope_length_taken_at_begin(float ropeLength, float distance, bool chosen)
+    public void TheReachIsTheCurrentModesRopeLengthTakenAtBegin(float ropeLength, float distance, bool chosen)
     {
         var config = new SceneObject("Config");
         config.AddComponent(new ConfigAPI { GameConfigs = new[] { new GameConfig { LevelType = LevelType.Race, MaxRopeLength = ropeLength } } });
@@ -124,7 +123,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void Without_hangers_nothing_is_chosen()
+    public void WithoutHangersNothingIsChosen()
     {
         Begin();
 
@@ -134,7 +133,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void Parts_under_a_switched_off_child_are_not_collected()
+    public void PartsUnderASwitchedOffChildAreNotCollected()
     {
         var off = new SceneObject("Off", _Level.Transform);
         Hanger hidden = AddHanger(Vector3.Zero, off.Transform);
@@ -156,7 +155,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void A_switched_off_level_collects_nothing_so_BeginPlay_switches_it_on_first()
+    public void ASwitchedOffLevelCollectsNothingSoBeginPlaySwitchesItOnFirst()
     {
         Hanger hanger = AddHanger(Vector3.Zero);
         _Level.SceneObject.SetActive(false);
@@ -176,7 +175,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void The_first_begin_collects_and_later_begins_reuse_the_lists()
+    public void TheFirstBeginCollectsAndLaterBeginsReuseTheLists()
     {
         AddHanger(Vector3.Zero);
         _Level.BeginPlay();
@@ -190,7 +189,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void The_choice_is_kept_while_the_level_is_off()
+    public void TheChoiceIsKeptWhileTheLevelIsOff()
     {
         Hanger a = AddHanger(new Vector3(0, 10, 0));
         Begin();
@@ -207,7 +206,7 @@ public sealed class LevelAPITests
     [InlineData(LevelType.Bowling, LevelType.Bowling, false, true)]
     [InlineData(LevelType.Default, LevelType.Default, true, true)]
     [InlineData(LevelType.Default, LevelType.Race, true, true)]   // a default level played as a race keeps its finish
-    public void Only_bowling_hides_and_shows_its_finish(LevelType authored, LevelType played, bool shownAtBegin, bool shownAfterShow)
+    public void OnlyBowlingHidesAndShowsItsFinish(LevelType authored, LevelType played, bool shownAtBegin, bool shownAfterShow)
     {
         _Level.LevelType = authored;
         Finish finish = new SceneObject("Finish", _Level.Transform).AddComponent(new Finish());
@@ -225,7 +224,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void Show_and_hide_do_nothing_without_a_finish()
+    public void ShowAndHideDoNothingWithoutAFinish()
     {
         _Level.LevelType = LevelType.Bowling;
         _Level.BeginPlay();
@@ -237,7 +236,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void The_level_distance_runs_from_start_to_finish()
+    public void TheLevelDistanceRunsFromStartToFinish()
     {
         var start = new SceneObject("Start", _Level.Transform);
         start.Transform.LocalPosition = new Vector3(0, 4, 0);
@@ -252,7 +251,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void Without_a_finish_the_level_distance_is_zero_and_logged()
+    public void WithoutAFinishTheLevelDistanceIsZeroAndLogged()
     {
         _Level.StartPosition = _Level.Transform;
         var errors = new List<string>();
@@ -270,7 +269,7 @@ public sealed class LevelAPITests
     }
 
     [Fact]
-    public void Reset_puts_the_hangers_back_on_their_mounts()
+    public void ResetPutsTheHangersBackOnTheirMounts()
     {
         Hanger hanger = AddHanger(new Vector3(3, 9, 0));
         Begin();

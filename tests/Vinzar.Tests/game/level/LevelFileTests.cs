@@ -31,7 +31,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void A_good_file_reads_every_value()
+    public void AGoodFileReadsEveryValue()
     {
         var (level, errors) = Parse(Good);
 
@@ -78,7 +78,7 @@ public sealed class LevelFileTests
     [InlineData("\"size\": [2, 6, 4] },", "\"size\": [2, 0, 4] },", "finish.size[1]: 0 must be above 0")]
     [InlineData("\"size\": [2, 6, 4] },", "\"size\": [2, 6, 4], \"colour\": 1 },", "finish.colour: unknown field")]
     [InlineData("\"objects\": [", "\"things\": [], \"objects\": [", "things: unknown field")]
-    [InlineData("{ \"kind\": \"hanger\",", "{ \"kind\": \"hangar\",", "objects[0].kind: unknown kind 'hangar' (expected one of hanger, trampoline, water, wall, ceiling, block, ground, platform)")]
+    [InlineData("{ \"kind\": \"hanger\",", "{ \"kind\": \"hangar\",", "objects[0].kind: unknown kind 'hangar' (expected one of hanger, trampoline, water, wall, ceiling, block, ground, platform, target)")]
     [InlineData("{ \"kind\": \"hanger\",", "{ \"kind\": 3,", "objects[0].kind: must be a string")]
     [InlineData("{ \"kind\": \"hanger\", \"position\": [12, 14, 0],", "{ \"kind\": \"hanger\",", "objects[0].position: missing")]
     [InlineData("\"spring\": 300,", "\"spring\": -1,", "objects[0].spring: -1 is out of range 0…100000")]
@@ -96,7 +96,7 @@ public sealed class LevelFileTests
     [InlineData("\"endOffset\": [0, 4, 0], ", "", "objects[3].mover.endOffset: missing")]
     [InlineData("\"objects\": [", "\"record\": \"../x.rec\", \"objects\": [", "record: '../x.rec' is not a plain file name")]
     [InlineData("\"objects\": [", "\"record\": 5, \"objects\": [", "record: must be a string (a file name in content/records) or null")]
-    public void A_bad_file_is_refused_with_path_field_and_reason(string find, string replace, string expected)
+    public void ABadFileIsRefusedWithPathFieldAndReason(string find, string replace, string expected)
     {
         Assert.Contains(find, Good);
         var (level, errors) = Parse(Good.Replace(find, replace));
@@ -109,7 +109,7 @@ public sealed class LevelFileTests
     [InlineData("")]
     [InlineData("{ \"format\": 1, ")]
     [InlineData("[1, 2]")]
-    public void Broken_json_is_reported_as_the_file(string json)
+    public void BrokenJsonIsReportedAsTheFile(string json)
     {
         var (level, errors) = Parse(json);
 
@@ -119,7 +119,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void Every_problem_of_a_file_is_reported_not_just_the_first()
+    public void EveryProblemOfAFileIsReportedNotJustTheFirst()
     {
         string json = Good.Replace("\"format\": 1,", "").Replace("\"spring\": 300,", "\"spring\": -5,");
         var (_, errors) = Parse(json);
@@ -127,21 +127,51 @@ public sealed class LevelFileTests
         Assert.Equal(2, errors.Count);
     }
 
+    // A bowling level of the good file's parts: no finish, two targets.
+    static readonly string Bowling = Good
+        .Replace("\"finish\": { \"position\": [30, 3, 0], \"size\": [2, 6, 4] },", "")
+        .Replace("\"objects\": [", "\"objects\": [ { \"kind\": \"target\", \"position\": [24, 1, 0] }, { \"kind\": \"target\", \"position\": [26, 1, 0] },");
+
     [Fact]
-    public void A_bowling_level_may_have_no_finish()
+    public void ABowlingLevelHasTargetsAndMayHaveNoFinish()
     {
-        string json = Good.Replace("\"finish\": { \"position\": [30, 3, 0], \"size\": [2, 6, 4] },", "");
-        var (level, errors) = Parse(json, LevelType.Bowling);
+        var (level, errors) = Parse(Bowling, LevelType.Bowling);
 
         Assert.Empty(errors);
         Assert.Null(level!.Finish);
         Assert.Equal(LevelType.Bowling, level.Type);
+        Assert.Equal(new[] { new Vector3(24, 1, 0), new Vector3(26, 1, 0) },
+            level.Objects.Where(o => o.Kind == LevelObjectKind.Target).Select(o => o.Position));
+    }
+
+    // Targets: where they may stand, how close, and that a bowling level has one.
+    [Theory]
+    [InlineData("[26, 1, 0] }", "[26, 1, 0], \"size\": [1, 2, 1] }", "objects[1].size: unknown field (expected one of kind, id, position)")]
+    [InlineData("[26, 1, 0] }", "[25, 1.5, 0] }", "objects[1].position: 1.118 m from the target objects[0]; targets stand at least 1.2 m apart")]
+    [InlineData("{ \"kind\": \"target\", \"position\": [24, 1, 0] }, { \"kind\": \"target\", \"position\": [26, 1, 0] },", "", "objects: a bowling level needs at least one target (it is won when every figure is down)")]
+    public void ABadBowlingFileIsRefusedWithPathFieldAndReason(string find, string replace, string expected)
+    {
+        Assert.Contains(find, Bowling);
+        var (level, errors) = Parse(Bowling.Replace(find, replace), LevelType.Bowling);
+
+        Assert.Null(level);
+        Assert.Contains(errors, e => e.StartsWith(Path + ": " + expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATargetOutsideABowlingLevelIsRefused()
+    {
+        string json = Good.Replace("\"objects\": [", "\"objects\": [ { \"kind\": \"target\", \"position\": [24, 1, 0] },");
+        var (level, errors) = Parse(json, LevelType.Default);
+
+        Assert.Null(level);
+        Assert.Equal(Path + ": objects[0].kind: a target only stands in a bowling level (no figure would appear here)", Assert.Single(errors));
     }
 
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void A_named_motion_record_must_exist(bool exists, int errorCount)
+    public void ANamedMotionRecordMustExist(bool exists, int errorCount)
     {
         string json = Good.Replace("\"objects\": [", "\"record\": \"good.rec\", \"objects\": [");
         var (level, errors) = Parse(json, recordExists: name => exists && name == "good.rec");
@@ -151,8 +181,51 @@ public sealed class LevelFileTests
         else Assert.Equal(Path + ": record: file 'good.rec' not found in content/records", errors[0]);
     }
 
+    static string WithObjects(int count, string kind) =>
+        Good.Replace("\"objects\": [", "\"objects\": [" + string.Concat(Enumerable.Repeat(
+            kind == "hanger" ? "{ \"kind\": \"hanger\", \"position\": [12, 14, 0] }, " : "{ \"kind\": \"block\", \"position\": [12, 1, 0], \"size\": [1, 1, 1] }, ", count)));
+
+    [Theory]
+    [InlineData(LevelLimits.MaxHangers - 1, "hanger", null)]
+    [InlineData(LevelLimits.MaxHangers, "hanger", "objects: 201 hangers; a level may hold at most 200")]
+    [InlineData(LevelLimits.MaxObjects - 4, "block", null)]
+    [InlineData(LevelLimits.MaxObjects, "block", "objects: 1004 objects; a level may hold at most 1000")]
+    [InlineData(100_000, "hanger", "objects: 100004 objects; a level may hold at most 1000")]
+    public void ALevelHoldingMoreThanTheGameCanCarryIsRefused(int added, string kind, string? expected)
+    {
+        var (level, errors) = Parse(WithObjects(added, kind));
+
+        if (expected == null)
+        {
+            Assert.Empty(errors);
+            Assert.NotNull(level);
+            return;
+        }
+        Assert.Null(level);
+        Assert.Equal(Path + ": " + expected, Assert.Single(errors));
+    }
+
+    [Theory]
+    // With a motion record the track stays inside the range the record stores positions in.
+    [InlineData("\"start\": [0, 6, 0],", "\"start\": [-100, 6, 0],", null)]
+    [InlineData("\"start\": [0, 6, 0],", "\"start\": [-100.5, 6, 0],", "start[0]: -100.5 is outside -100…400")]
+    [InlineData("\"position\": [30, 3, 0]", "\"position\": [400, 3, 0]", null)]
+    [InlineData("\"position\": [30, 3, 0]", "\"position\": [430, 3, 0]", "finish.position[0]: 430 is outside -100…400")]
+    [InlineData("\"position\": [12, 14, 0]", "\"position\": [12, 401, 0]", "objects[0].position[1]: 401 is outside -100…400")]
+    public void ALevelWithAMotionRecordKeepsItsTrackWithinTheRecordsRange(string find, string replace, string? expected)
+    {
+        Assert.Contains(find, Good);
+        string json = Good.Replace(find, replace).Replace("\"objects\": [", "\"record\": \"ghost.rec\", \"objects\": [");
+        var (level, errors) = Parse(json);
+
+        if (expected == null) Assert.Empty(errors);
+        else Assert.StartsWith(Path + ": " + expected + ", the range its motion record 'ghost.rec' can hold", Assert.Single(errors));
+        // Without a record the same track is fine: nothing has to replay it.
+        Assert.Empty(Parse(Good.Replace(find, replace)).Errors);
+    }
+
     [Fact]
-    public void Comments_and_trailing_commas_are_allowed()
+    public void CommentsAndTrailingCommasAreAllowed()
     {
         string json = Good.Replace("\"format\": 1,", "// a level\n\"format\": 1,").Replace("\"size\": [1, 8, 3],", "\"size\": [1, 8, 3,],");
         var (level, errors) = Parse(json);
@@ -162,7 +235,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void Numbers_and_messages_do_not_depend_on_the_culture()
+    public void NumbersAndMessagesDoNotDependOnTheCulture()
     {
         CultureInfo saved = CultureInfo.CurrentCulture;
         try

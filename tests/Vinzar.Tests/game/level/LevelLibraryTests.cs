@@ -4,7 +4,7 @@ namespace Vinzar.Tests.game.level;
 
 /// <summary>The index and the folder around the level files, in a small content folder of the test's own.</summary>
 [Collection("Runtime")]
-public sealed class LevelLibraryTests : IDisposable
+public sealed class LevelLibraryTests : GameTest
 {
     readonly string _Root;
     readonly List<string> _Errors = new();
@@ -18,18 +18,17 @@ public sealed class LevelLibraryTests : IDisposable
 
     public LevelLibraryTests()
     {
-        EngineRuntime.Reset();
-        _Root = Path.Combine(Path.GetTempPath(), "vinzar-levels-" + Guid.NewGuid().ToString("N"), "content");
+        _Root = Session.NewFolder("content");
         Directory.CreateDirectory(Path.Combine(_Root, "levels"));
         Directory.CreateDirectory(Path.Combine(_Root, "records"));
         _Listen = (level, text) => { if (level == LogLevel.Warning) _Warnings.Add(text); };
         Log.Written += _Listen;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Log.Written -= _Listen;
-        Directory.Delete(Path.GetDirectoryName(_Root)!, recursive: true);
+        base.Dispose();
     }
 
     void Write(string name, string text) => File.WriteAllText(Path.Combine(_Root, "levels", name), text);
@@ -37,11 +36,14 @@ public sealed class LevelLibraryTests : IDisposable
     LevelCatalog Load() => LevelLibrary.Load(_Root, _Errors);
 
     [Fact]
-    public void Levels_come_in_the_order_of_their_lists_with_their_list_s_type()
+    public void LevelsComeInTheOrderOfTheirListsWithTheirListsType()
     {
         Write("b.json", Level("B"));
         Write("a.json", Level("A"));
-        Write("bowl.json", Level("Bowl"));
+        Write("bowl.json", """
+            { "format": 1, "name": "Bowl", "start": [0, 10, 0],
+              "objects": [ { "kind": "hanger", "position": [6, 15, 0] }, { "kind": "target", "position": [9, 0, 0] } ] }
+            """);
         Write("race.json", Level("Race"));
         Write("index.json", """{ "format": 1, "default": ["b.json", "a.json"], "bowling": ["bowl.json"], "race": ["race.json"] }""");
 
@@ -56,7 +58,7 @@ public sealed class LevelLibraryTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_level_is_reported_and_left_out_and_the_others_still_load()
+    public void ABadLevelIsReportedAndLeftOutAndTheOthersStillLoad()
     {
         Write("good.json", Level("Good"));
         Write("bad.json", Level("Bad").Replace("\"hanger\"", "\"hook\""));
@@ -79,7 +81,7 @@ public sealed class LevelLibraryTests : IDisposable
     [InlineData("""{ "default": ["a.json"] }""", "content/levels/index.json: format: missing")]
     [InlineData("""{ "format": 1, "default": ["a.json"], "extra": [] }""", "content/levels/index.json: extra: unknown field")]
     [InlineData("""{ "format": 1, "default": ["a.json"] """, "content/levels/index.json: (file): not valid JSON")]
-    public void Index_problems_are_reported_with_the_entry_at_fault(string index, string expected)
+    public void IndexProblemsAreReportedWithTheEntryAtFault(string index, string expected)
     {
         Write("a.json", Level("A"));
         Write("index.json", index);
@@ -90,7 +92,7 @@ public sealed class LevelLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_index_nothing_loads_and_the_index_is_named()
+    public void WithoutAnIndexNothingLoadsAndTheIndexIsNamed()
     {
         LevelCatalog catalog = Load();
 
@@ -99,7 +101,21 @@ public sealed class LevelLibraryTests : IDisposable
     }
 
     [Fact]
-    public void A_level_file_outside_the_index_is_pointed_out()
+    public void AFileTooLargeForALevelIsRefusedBeforeItIsRead()
+    {
+        Write("ok.json", Level("Ok"));
+        Write("huge.json", Level("Huge").Replace("\"objects\"", new string(' ', (int)LevelLimits.MaxFileBytes) + "\"objects\""));
+        Write("index.json", """{ "format": 1, "default": ["huge.json", "ok.json"] }""");
+
+        LevelCatalog catalog = Load();
+
+        Assert.Equal("Ok", Assert.Single(catalog.DefaultLevels).Name);
+        Assert.StartsWith("content/levels/huge.json: (file): ", Assert.Single(_Errors));
+        Assert.Contains("at most 1024 KB", _Errors[0]);
+    }
+
+    [Fact]
+    public void ALevelFileOutsideTheIndexIsPointedOut()
     {
         Write("a.json", Level("A"));
         Write("forgotten.json", Level("Forgotten"));
@@ -112,21 +128,27 @@ public sealed class LevelLibraryTests : IDisposable
     }
 
     [Fact]
-    public void A_named_motion_record_is_read_into_the_level()
+    public void ANamedMotionRecordIsReadIntoTheLevelAndAMissingOrUnsoundOneIsReported()
     {
-        File.WriteAllBytes(Path.Combine(_Root, "records", "a.rec"), new byte[] { 1, 2, 3 });
+        // Header (finish 0, one frame), Frame at 0 s, EOF: the smallest sound record.
+        byte[] minimal = { 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 255 };
+        File.WriteAllBytes(Path.Combine(_Root, "records", "a.rec"), minimal);
+        File.WriteAllBytes(Path.Combine(_Root, "records", "cut.rec"), minimal[..13]);
         Write("a.json", Level("A").Replace("\"objects\"", "\"record\": \"a.rec\", \"objects\""));
         Write("b.json", Level("B").Replace("\"objects\"", "\"record\": \"none.rec\", \"objects\""));
-        Write("index.json", """{ "format": 1, "default": ["a.json", "b.json"] }""");
+        Write("c.json", Level("C").Replace("\"objects\"", "\"record\": \"cut.rec\", \"objects\""));
+        Write("index.json", """{ "format": 1, "default": ["a.json", "b.json", "c.json"] }""");
 
         LevelCatalog catalog = Load();
 
-        Assert.Equal(new byte[] { 1, 2, 3 }, catalog.DefaultLevels.Single().Record);
-        Assert.StartsWith("content/levels/b.json: record: file 'none.rec' not found in content/records", Assert.Single(_Errors));
+        Assert.Equal(minimal, catalog.DefaultLevels.Single().Record);
+        Assert.Equal(2, _Errors.Count);
+        Assert.StartsWith("content/levels/b.json: record: file 'none.rec' not found in content/records", _Errors[0]);
+        Assert.Equal("content/levels/c.json: record: 'cut.rec' is not a sound motion record: ends without EOF (cut short?)", _Errors[1]);
     }
 
     [Fact]
-    public void The_content_folder_is_found_above_the_binaries_or_where_it_is_pointed()
+    public void TheContentFolderIsFoundAboveTheBinariesOrWhereItIsPointed()
     {
         string? found = LevelLibrary.FindContentRoot();
         Assert.NotNull(found);
@@ -137,7 +159,7 @@ public sealed class LevelLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Building_from_a_folder_with_bad_files_logs_each_problem_and_never_throws()
+    public void BuildingFromAFolderWithBadFilesLogsEachProblemAndNeverThrows()
     {
         Write("a.json", Level("A"));
         Write("bad.json", "{ nope");

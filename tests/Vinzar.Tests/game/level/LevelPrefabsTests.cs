@@ -7,7 +7,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.level;
 
 [Collection("Runtime")]
-public sealed class LevelPrefabsTests
+public sealed class LevelPrefabsTests : GameTest
 {
     const string Json = """
         {
@@ -29,7 +29,6 @@ public sealed class LevelPrefabsTests
 
     public LevelPrefabsTests()
     {
-        EngineRuntime.Reset();
         Physics.Gravity = new Vector3(0, -40, 0);
         var errors = new List<string>();
         LevelRecord record = LevelFile.Parse("fixture.json", Json, LevelType.Default, errors)!;
@@ -43,7 +42,7 @@ public sealed class LevelPrefabsTests
     }
 
     [Fact]
-    public void A_built_level_is_off_with_its_parts_listed_as_authored()
+    public void ABuiltLevelIsOffWithItsPartsListedAsAuthored()
     {
         Assert.False(_Level.SceneObject.ActiveSelf);
         Assert.Equal("Level Fixture", _Level.SceneObject.Name);
@@ -56,7 +55,7 @@ public sealed class LevelPrefabsTests
     }
 
     [Fact]
-    public void Begin_collects_the_same_parts_from_the_live_level()
+    public void BeginCollectsTheSamePartsFromTheLiveLevel()
     {
         Hanger[] authored = _Level.Hangers;
 
@@ -68,7 +67,7 @@ public sealed class LevelPrefabsTests
     }
 
     [Fact]
-    public void Each_object_sits_on_the_layer_the_hero_knows_it_by()
+    public void EachObjectSitsOnTheLayerTheHeroKnowsItBy()
     {
         _Level.BeginPlay();
 
@@ -111,7 +110,7 @@ public sealed class LevelPrefabsTests
     }
 
     [Fact]
-    public void Every_part_has_something_to_draw()
+    public void EveryPartHasSomethingToDraw()
     {
         var renderers = new List<MeshRenderer>();
         _Level.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
@@ -125,7 +124,7 @@ public sealed class LevelPrefabsTests
     }
 
     [Fact]
-    public void The_rope_test_sees_a_hanger_in_the_open_and_the_wall_in_front_of_the_other()
+    public void TheRopeTestSeesAHangerInTheOpenAndTheWallInFrontOfTheOther()
     {
         _Level.BeginPlay();
         Run(1);
@@ -141,7 +140,7 @@ public sealed class LevelPrefabsTests
     }
 
     [Fact]
-    public void Hangers_rest_on_their_mounts_and_the_marker_leaves_the_hook()
+    public void HangersRestOnTheirMountsAndTheMarkerLeavesTheHook()
     {
         _Level.BeginPlay();
         Run(50);
@@ -156,7 +155,7 @@ public sealed class LevelPrefabsTests
     }
 
     [Fact]
-    public void A_pulled_hanger_springs_back_and_a_reset_puts_it_back_at_once_at_rest()
+    public void APulledHangerSpringsBackAndAResetPutsItBackAtOnceAtRest()
     {
         _Level.BeginPlay();
         Run(2);
@@ -176,7 +175,7 @@ public sealed class LevelPrefabsTests
     }
 
     [Fact]
-    public void A_pushed_trampoline_is_put_back_by_the_level_reset()
+    public void APushedTrampolineIsPutBackByTheLevelReset()
     {
         _Level.BeginPlay();
         Run(2);
@@ -193,7 +192,7 @@ public sealed class LevelPrefabsTests
     }
 
     [Fact]
-    public void The_rope_model_spans_its_two_points()
+    public void TheRopeModelSpansItsTwoPoints()
     {
         Rope rope = LevelPrefabs.BuildRopeModel(null);
         rope.Setup(new Vector3(1, 2, 0), new Vector3(4, 6, 0));
@@ -204,5 +203,44 @@ public sealed class LevelPrefabsTests
 
         Assert.True(Vector3.Distance(a, new Vector3(1, 2, 0)) < 1e-4f, $"start at {a}");
         Assert.True(Vector3.Distance(b, new Vector3(4, 6, 0)) < 1e-4f, $"end at {b}");
+    }
+
+    [Fact]
+    public void EveryMovingPartOfAFileIsBuiltOnItsObjectAndMoves()
+    {
+        const string parts = """
+            { "format": 1, "name": "Parts", "start": [0, 10, 0], "finish": { "position": [40, 5, 0] },
+              "objects": [
+                { "kind": "block", "id": "lift", "position": [5, 0, 0], "size": [2, 1, 2], "mover": { "endOffset": [0, 6, 0], "moveTime": 1 } },
+                { "kind": "block", "position": [0, 0, 0], "size": [1, 1, 1], "attachTo": "lift" },
+                { "kind": "wall", "position": [10, 4, 0], "size": [1, 4, 1], "stepRotator": { "angle": 90, "rotationTime": 0.5, "delay": 1 } },
+                { "kind": "block", "position": [14, 4, 0], "size": [1, 1, 1], "rotator": { "speed": 90, "axis": "y" }, "propeller": { "speed": 180 } },
+                { "kind": "block", "position": [18, 4, 0], "size": [1, 1, 1], "combinedRotator": { "endOffset": [0, 2, 0], "hz": 3.1415927 } },
+                { "kind": "hanger", "position": [22, 15, 0], "velocityLimit": 8, "centerOfMass": [0, -0.1, 0] }
+              ] }
+            """;
+        var errors = new List<string>();
+        LevelAPI level = LevelPrefabs.BuildLevel(LevelFile.Parse("parts.json", parts, LevelType.Default, errors)!);
+        Assert.Empty(errors);
+        Transform root = level.Transform;
+        Transform lift = root.GetChild(1), follower = root.GetChild(2), stepper = root.GetChild(3), spinner = root.GetChild(4), old = root.GetChild(5);
+        Transform hook = root.GetChild(6).GetChild(root.GetChild(6).ChildCount - 1);
+        Assert.Equal("Hook", hook.SceneObject.Name);
+        level.BeginPlay();
+
+        Run(50); // one second
+
+        Assert.Equal(6f, lift.Position.Y, 1);
+        Assert.Equal(lift.Position, follower.LocalPosition);
+        // One turn of 90° in half a second, then a wait; a turn ends with the step in which its time runs out,
+        // which may leave it a fraction of that step short.
+        Assert.InRange(stepper.LocalEulerAngles.Z, 89f, 90.01f);
+        Assert.Equal(90f, spinner.LocalEulerAngles.Y, 1);
+        Transform model = spinner.Find("Model")!;
+        Assert.Equal(180f, model.LocalEulerAngles.Z, 1);
+        Assert.Equal(2f, old.Position.Y - 4f, 1);
+        Assert.Equal(8f, hook.SceneObject.GetComponent<VelocityLimit>()!.MaxSpeed);
+        Assert.Equal(new Vector3(0, -0.1f, 0), hook.SceneObject.GetComponent<Rigidbody>()!.CenterOfMass);
+        Assert.Contains("Obsolete Rotator", Session.Logged());
     }
 }

@@ -3,10 +3,8 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.level;
 
 [Collection("Runtime")]
-public sealed class LevelsAPITests
+public sealed class LevelsAPITests : GameTest
 {
-    public LevelsAPITests() => EngineRuntime.Reset();
-
     static LevelAPI Level(LevelType type, string name = "Level")
     {
         var level = new SceneObject(name).AddComponent(new LevelAPI { LevelType = type });
@@ -15,7 +13,7 @@ public sealed class LevelsAPITests
     }
 
     [Fact]
-    public void Populate_sorts_the_scene_roots_into_lists_and_names_them_per_list()
+    public void PopulateSortsTheSceneRootsIntoListsAndNamesThemPerList()
     {
         LevelAPI d1 = Level(LevelType.Default);
         new SceneObject("Not a level");
@@ -37,7 +35,7 @@ public sealed class LevelsAPITests
     }
 
     [Fact]
-    public void Populate_replaces_the_lists_rather_than_adding_to_them()
+    public void PopulateReplacesTheListsRatherThanAddingToThem()
     {
         Level(LevelType.Default);
         var registry = new SceneObject("Registry").AddComponent(new LevelsAPI());
@@ -55,7 +53,7 @@ public sealed class LevelsAPITests
     [InlineData(30, 12, 30, 30, 12, 29)]
     [InlineData(1, 0, 1, 1, 0, 0)]
     [InlineData(12, 0, 12, 12, 0, 11)]
-    public void Creation_publishes_the_level_counts(int defaults, int bowling, int maxDefault, int maxRace, int maxBowling, int maxEndless)
+    public void CreationPublishesTheLevelCounts(int defaults, int bowling, int maxDefault, int maxRace, int maxBowling, int maxEndless)
     {
         var registry = new LevelsAPI();
         for (int i = 0; i < defaults; i++) registry.DefaultLevels.Add(new SceneObject("D").AddComponent(new LevelAPI()));
@@ -70,7 +68,7 @@ public sealed class LevelsAPITests
     }
 
     [Fact]
-    public void Creation_switches_every_level_off_and_publishes_itself()
+    public void CreationSwitchesEveryLevelOffAndPublishesItself()
     {
         LevelAPI d = Level(LevelType.Default);
         LevelAPI r = Level(LevelType.Race);

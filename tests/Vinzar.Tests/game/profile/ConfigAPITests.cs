@@ -6,10 +6,8 @@ using Vinzar.Platform.Services;
 namespace Vinzar.Tests.game.profile;
 
 [Collection("Runtime")]
-public sealed class ConfigAPITests
+public sealed class ConfigAPITests : GameTest
 {
-    public ConfigAPITests() => EngineRuntime.Reset();
-
     static ConfigAPI CreateConfig(params GameConfig[] configs)
     {
         var obj = new SceneObject("Config");
@@ -71,7 +69,7 @@ public sealed class ConfigAPITests
     public void RemoteValueReplacesTheRecordWhenItParses(string delivered, int rate, int firstAd, int each)
     {
         CreateConfig();
-        RemoteSettings.Deliver(ConfigAPI.RemoteKey, delivered);
+        StandIns.RemoteSettings.Deliver(ConfigAPI.RemoteKey, delivered);
 
         Assert.Equal((rate, firstAd, each), (ConfigAPI.RemoteCfg.RateLevel, ConfigAPI.RemoteCfg.FirstAdLevel, ConfigAPI.RemoteCfg.AdEachLevel));
         Assert.Same(ConfigAPI.Instance!.Remote, ConfigAPI.RemoteCfg);
@@ -82,7 +80,7 @@ public sealed class ConfigAPITests
     {
         ConfigAPI config = CreateConfig();
         SceneObject.DestroyImmediate(config.SceneObject);
-        RemoteSettings.Deliver(ConfigAPI.RemoteKey, "{\"RateLevel\":99}");
+        StandIns.RemoteSettings.Deliver(ConfigAPI.RemoteKey, "{\"RateLevel\":99}");
         Assert.Null(ConfigAPI.Instance);
         Assert.Equal(21, ConfigAPI.RemoteCfg.RateLevel);
     }
@@ -94,7 +92,7 @@ public sealed class ConfigAPITests
         File.WriteAllText(file, "{\"RemoteConfig\":\"{\\\"AdEachLevel\\\":2}\"}");
         try
         {
-            RemoteSettings.FilePath = file;
+            StandIns.RemoteSettings.FilePath = file;
             CreateConfig();
             Assert.Equal(2, ConfigAPI.RemoteCfg.AdEachLevel);
         }

@@ -6,21 +6,14 @@ using Vinzar.Platform.Storage;
 namespace Vinzar.Tests.game.profile;
 
 [Collection("Runtime")]
-public sealed class ProfileAPITests : IDisposable
+public sealed class ProfileAPITests : GameTest
 {
-    readonly string _Folder = Path.Combine(Path.GetTempPath(), "vinzar-profile-" + Guid.NewGuid().ToString("N"));
+    readonly string _Folder;
 
     public ProfileAPITests()
     {
-        EngineRuntime.Reset();
         DevelopmentHost.IsDevelopment = false;
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
-    }
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, true); } catch (IOException) { }
+        _Folder = DataFolder;
     }
 
     const string NewProfileJson =
@@ -150,6 +143,74 @@ public sealed class ProfileAPITests : IDisposable
         Assert.Equal(stored, Preferences.GetString(key));
     }
 
+    [Theory]
+    [InlineData("not base64 at all!")]
+    [InlineData("bm90IGpzb24=")]                 // "not json"
+    [InlineData("eyJWZXJzaW9uIjozLCJDb21w")]     // JSON cut short
+    [InlineData("/w==")]                         // a byte that is not UTF-8
+    public void ADamagedStoredValueIsReplacedByTheBackupsProfileNotANewOne(string damaged)
+    {
+        string path = Preferences.FilePath!;
+        Preferences.SetString(ProfileAPI.Key, Utils.Base64Encode("{\"Version\":3,\"CompletedLevelsLandscape\":7,\"HyperHeroes\":[0,3]}"));
+        Preferences.Save();
+        Preferences.SetString(ProfileAPI.Key, damaged);
+        Preferences.Save(); // the good value is now the backup's
+        Preferences.Open(path);
+
+        ProfileAPI.Initialize();
+
+        Assert.Equal(7, ProfileAPI.Data!.CompletedLevelsLandscape);
+        Assert.Equal(new[] { HeroHyperType.Red, HeroHyperType.Green }, ProfileAPI.Data.HyperHeroes);
+        Assert.Equal(ProfileAPI.Serialize(ProfileAPI.Data), Utils.Base64Decode(Stored()));
+    }
+
+    [Fact]
+    public void TheFirstSaveKeepsAsideABackupThatHoldsMoreProgress()
+    {
+        string path = Preferences.FilePath!;
+        string ahead = Utils.Base64Encode("{\"Version\":3,\"CompletedLevelsLandscape\":40}");
+        Preferences.SetString(ProfileAPI.Key, ahead);
+        Preferences.Save();
+        Preferences.SetString(ProfileAPI.Key, Utils.Base64Encode(NewProfileJson));
+        Preferences.Save(); // the backup holds 40 levels, the store a new profile
+        Preferences.Open(path);
+        ProfileAPI.Initialize();
+
+        ProfileAPI.Save();
+        ProfileAPI.Save();
+
+        string kept = Assert.Single(Directory.GetFiles(_Folder, "prefs.json.kept-*"));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(kept));
+        Assert.Equal(ahead, doc.RootElement.GetProperty(ProfileAPI.Key).GetString());
+    }
+
+    [Theory]
+    [InlineData("\"BallBestTime\":1e39", "BallBestTime")]
+    [InlineData("\"BallBestTime\":-1e39", "BallBestTime")]
+    [InlineData("\"BallBestMeters\":3.5e38", "BallBestMeters")]
+    public void ANumberPastTheFloatRangeComesBackAsZeroAndSavesGoOn(string field, string name)
+    {
+        Preferences.SetString(ProfileAPI.Key, Utils.Base64Encode("{\"Version\":3,\"CompletedLevels\":5," + field + "}"));
+        var warnings = new List<string>();
+        Log.Written += (level, text) => { if (level == LogLevel.Warning) warnings.Add(text); };
+
+        ProfileAPI.Initialize();
+        Assert.Equal(5, ProfileAPI.Data!.CompletedLevels);
+        Assert.Contains(warnings, w => w.Contains(name));
+
+        ProfileAPI.Data.BallBestMeters = float.NaN; // nor may a value made in play stop a save
+        Assert.True(ProfileAPI.Save());
+        Assert.Contains("\"BallBestTime\":0,\"BallBestMeters\":0", Utils.Base64Decode(Stored()));
+    }
+
+    [Fact]
+    public void AStoredValueWithAByteOrderMarkIsRead()
+    {
+        Preferences.SetString(ProfileAPI.Key, Utils.Base64Encode("\uFEFF{\"Version\":3,\"CompletedLevels\":9}"));
+        ProfileAPI.Initialize();
+        Assert.Equal(9, ProfileAPI.Data!.CompletedLevels);
+    }
+
     [Fact]
     public void UnknownKeysAreIgnoredAndMissingListsAreEmpty()
     {
@@ -160,14 +221,18 @@ public sealed class ProfileAPITests : IDisposable
     }
 
     [Fact]
-    public void DevelopmentRunStartsFromAnEmptyProfile()
+    public void DevelopmentRunStartsFromAnEmptyProfileAndLeavesTheStoredOneAlone()
     {
-        Preferences.SetString(ProfileAPI.Key, Utils.Base64Encode("{\"Version\":3,\"CompletedLevels\":30}"));
+        string stored = Utils.Base64Encode("{\"Version\":3,\"CompletedLevels\":30}");
+        Preferences.SetString(ProfileAPI.Key, stored);
         DevelopmentHost.IsDevelopment = true;
         try
         {
             ProfileAPI.Initialize();
             Assert.Equal(0, ProfileAPI.Data!.CompletedLevels);
+            ProfileAPI.Data.CompletedLevels = 3;
+            Assert.False(ProfileAPI.Save());
+            Assert.Equal(stored, Preferences.GetString(ProfileAPI.Key, ""));
         }
         finally
         {

@@ -5,14 +5,13 @@ using Vinzar.Platform.Services;
 namespace Vinzar.Tests.game.services;
 
 [Collection("Runtime")]
-public sealed class AdsAndSocialTests
+public sealed class AdsAndSocialTests : GameTest
 {
     readonly HeadlessHost _Host;
     readonly AdsManager _Ads;
 
     public AdsAndSocialTests()
     {
-        EngineRuntime.Reset();
         DevelopmentHost.IsDevelopment = false;
         _Host = new HeadlessHost();
         var obj = new SceneObject("Ads");
@@ -34,12 +33,12 @@ public sealed class AdsAndSocialTests
     [Fact]
     public void SkippedRewardedVideoGivesFalseButCountsAsWatched()
     {
-        AdNetwork.MakeReady(AdNetworkManager.RewardedID);
+        StandIns.Ads.MakeReady(AdNetworkManager.RewardedID);
         var outcomes = new List<bool>();
         Assert.True(_Ads.ShowRewarded(outcomes.Add, AdRewardedType.Environment));
         AdNetwork.Skip();
         Assert.Equal(new[] { false }, outcomes);
-        AnalyticsEvent e = Analytics.Reported[^1];
+        AnalyticsEvent e = StandIns.Analytics.Reported[^1];
         Assert.Equal("rewarded_ad_watched", e.Name);
         Assert.Contains(new KeyValuePair<string, string>("result", "watched"), e.Parameters);
         Assert.Contains(new KeyValuePair<string, string>("rewarded_type", "environment"), e.Parameters);
@@ -48,21 +47,21 @@ public sealed class AdsAndSocialTests
     [Fact]
     public void FinishedRewardedVideoAfterItsTimeGivesTrueOnce()
     {
-        AdNetwork.MakeReady(AdNetworkManager.RewardedID);
+        StandIns.Ads.MakeReady(AdNetworkManager.RewardedID);
         var outcomes = new List<bool>();
         _Ads.ShowRewarded(outcomes.Add, AdRewardedType.HeroSphere);
-        _Host.Step((int)(AdNetwork.AdSeconds * 60) + 2);
+        _Host.Step((int)(StandIns.Ads.AdSeconds * 60) + 2);
         Assert.Equal(new[] { true }, outcomes);
     }
 
     [Fact]
     public void InterstitialDoesNotTouchAWaitingRewardedCallback()
     {
-        AdNetwork.MakeReady(AdNetworkManager.InterstitialID);
+        StandIns.Ads.MakeReady(AdNetworkManager.InterstitialID);
         Assert.True(_Ads.ShowInterstitial());
-        _Host.Step((int)(AdNetwork.AdSeconds * 60) + 2);
-        Assert.Equal("interstitial_ad_watched", Analytics.Reported[^1].Name);
-        Assert.Contains(new KeyValuePair<string, string>("result", "watched"), Analytics.Reported[^1].Parameters);
+        _Host.Step((int)(StandIns.Ads.AdSeconds * 60) + 2);
+        Assert.Equal("interstitial_ad_watched", StandIns.Analytics.Reported[^1].Name);
+        Assert.Contains(new KeyValuePair<string, string>("result", "watched"), StandIns.Analytics.Reported[^1].Parameters);
     }
 
     [Fact]
@@ -71,21 +70,21 @@ public sealed class AdsAndSocialTests
         var obj = new SceneObject("Social");
         obj.AddComponent<SocialManager>();
         _Host.Step(1);
-        Assert.Equal(1, Social.ActivationCount);
+        Assert.Equal(1, StandIns.Social.ActivationCount);
         _Host.SendAppPaused(true);
-        Assert.Equal(1, Social.ActivationCount);
+        Assert.Equal(1, StandIns.Social.ActivationCount);
         _Host.SendAppPaused(false);
-        Assert.Equal(2, Social.ActivationCount);
+        Assert.Equal(2, StandIns.Social.ActivationCount);
     }
 
     [Fact]
     public void FailedSocialStartSendsNoActivationEver()
     {
-        Social.FailInitialization = true;
+        StandIns.Social.FailInitialization = true;
         var obj = new SceneObject("Social");
         obj.AddComponent<SocialManager>();
         _Host.Step(1);
         _Host.SendAppPaused(false);
-        Assert.Equal(0, Social.ActivationCount);
+        Assert.Equal(0, StandIns.Social.ActivationCount);
     }
 }

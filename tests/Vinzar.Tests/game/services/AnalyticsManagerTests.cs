@@ -4,16 +4,15 @@ using Vinzar.Platform.Services;
 namespace Vinzar.Tests.game.services;
 
 [Collection("Runtime")]
-public sealed class AnalyticsManagerTests
+public sealed class AnalyticsManagerTests : GameTest
 {
     public AnalyticsManagerTests()
     {
-        EngineRuntime.Reset();
         DevelopmentHost.IsDevelopment = false;
-        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Reachability.Install(new FixedReachability(NetworkReachability.ReachableViaLocalAreaNetwork));
     }
 
-    static AnalyticsEvent Last() => Analytics.Reported[^1];
+    static AnalyticsEvent Last() => StandIns.Analytics.Reported[^1];
 
     static string[] Flat(AnalyticsEvent e)
     {
@@ -31,8 +30,8 @@ public sealed class AnalyticsManagerTests
     {
         AnalyticsManager.LevelStart(o, t, 12);
         Assert.Equal(new[] { name, "level=12" }, Flat(Last()));
-        Assert.Equal(1, Analytics.FlushCount);
-        Assert.Equal(0, Analytics.BufferedCount);
+        Assert.Equal(1, StandIns.Analytics.FlushCount);
+        Assert.Equal(0, StandIns.Analytics.BufferedCount);
     }
 
     [Fact]
@@ -40,7 +39,7 @@ public sealed class AnalyticsManagerTests
     {
         AnalyticsManager.LevelFinish(DeviceOrientationType.Portrait, LevelType.Default, 3, 4);
         Assert.Equal(new[] { "finish_port_default", "level=3", "attempts=4" }, Flat(Last()));
-        Assert.Equal(1, Analytics.FlushCount);
+        Assert.Equal(1, StandIns.Analytics.FlushCount);
     }
 
     [Fact]
@@ -48,13 +47,13 @@ public sealed class AnalyticsManagerTests
     {
         AnalyticsManager.RewardedAdWatched(AdRewardedType.Environment, true);
         Assert.Equal(new[] { "rewarded_ad_watched", "rewarded_type=environment", "result=watched", "connection=ReachableViaLocalAreaNetwork" }, Flat(Last()));
-        Reachability.Override = NetworkReachability.NotReachable;
+        Reachability.Install(new FixedReachability(NetworkReachability.NotReachable));
         AnalyticsManager.InterstitialAdWatched(false);
         Assert.Equal(new[] { "interstitial_ad_watched", "result=canceled", "connection=NotReachable" }, Flat(Last()));
         AnalyticsManager.EventRate(false, 0);
         Assert.Equal(new[] { "rate", "result=false", "mark=0" }, Flat(Last()));
-        Assert.Equal(0, Analytics.FlushCount);
-        Assert.Equal(3, Analytics.BufferedCount);
+        Assert.Equal(0, StandIns.Analytics.FlushCount);
+        Assert.Equal(3, StandIns.Analytics.BufferedCount);
     }
 
     [Fact]
@@ -65,7 +64,7 @@ public sealed class AnalyticsManagerTests
         {
             AnalyticsManager.LevelStart(DeviceOrientationType.Portrait, LevelType.Default, 1);
             AnalyticsManager.EventRate(true, 5);
-            Assert.Empty(Analytics.Reported);
+            Assert.Empty(StandIns.Analytics.Reported);
         }
         finally
         {
@@ -76,20 +75,13 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void FlushAppendsJsonLinesToTheFile()
     {
-        string file = Path.Combine(Path.GetTempPath(), "vinzar-analytics-" + Guid.NewGuid().ToString("N"), "events.jsonl");
-        try
-        {
-            Analytics.FilePath = file;
-            AnalyticsManager.LevelStart(DeviceOrientationType.Landscape, LevelType.Default, 0);
-            AnalyticsManager.LevelFinish(DeviceOrientationType.Landscape, LevelType.Default, 1, 2);
-            string[] lines = File.ReadAllLines(file);
-            Assert.Equal(2, lines.Length);
-            Assert.Contains("\"name\":\"start_land_default\"", lines[0]);
-            Assert.Contains("\"attempts\":\"2\"", lines[1]);
-        }
-        finally
-        {
-            Directory.Delete(Path.GetDirectoryName(file)!, true);
-        }
+        string file = Path.Combine(Session.NewFolder("analytics"), "events.jsonl");
+        StandIns.Analytics.FilePath = file;
+        AnalyticsManager.LevelStart(DeviceOrientationType.Landscape, LevelType.Default, 0);
+        AnalyticsManager.LevelFinish(DeviceOrientationType.Landscape, LevelType.Default, 1, 2);
+        string[] lines = File.ReadAllLines(file);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("\"name\":\"start_land_default\"", lines[0]);
+        Assert.Contains("\"attempts\":\"2\"", lines[1]);
     }
 }

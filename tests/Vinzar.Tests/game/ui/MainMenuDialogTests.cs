@@ -8,7 +8,7 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.game.ui;
 
 [Collection("Runtime")]
-public class MainMenuDialogTests
+public class MainMenuDialogTests : GameTest
 {
     /// <summary>The menu over a profile; frames of 1/60 s unless a test says otherwise.</summary>
     static UiScene Scene(ProfileData profile, DeviceOrientationType orientation = DeviceOrientationType.Portrait)
@@ -188,27 +188,20 @@ public class MainMenuDialogTests
     [Fact]
     public void TheOrientationSwitchSavesTheProfileAndReloadsTheOrientationLoader()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "vinzar-ui-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Preferences.Open(Path.Combine(folder, "prefs.json"));
-            UiScene ui = Scene(Fresh(), DeviceOrientationType.Portrait);
-            MainMenuDialog menu = MainMenuDialog.Instance!;
-            int loads = 0;
-            SceneManager.Register(GameScenes.LoaderOrientation, "LoaderOrientation", _ => loads++);
-            ui.Uncover();
-            ui.Tap(UiScene.FindButton(menu, "OrientationButton"));
-            ui.Host.Step(30);
+        // The preference store in the test's own folder.
+        _ = DataFolder;
+        UiScene ui = Scene(Fresh(), DeviceOrientationType.Portrait);
+        MainMenuDialog menu = MainMenuDialog.Instance!;
+        int loads = 0;
+        SceneManager.Register(GameScenes.LoaderOrientation, "LoaderOrientation", _ => loads++);
+        ui.Uncover();
+        ui.Tap(UiScene.FindButton(menu, "OrientationButton"));
+        ui.Host.Step(30);
 
-            Assert.Equal(1, loads);
-            ProfileData saved = ProfileAPI.Deserialize(Utils.Base64Decode(Preferences.GetString(ProfileAPI.Key)));
-            Assert.True(saved.ModePressed);
-            Assert.Equal(DeviceOrientationType.Landscape, saved.OrientationType);
-        }
-        finally
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(1, loads);
+        ProfileData saved = ProfileAPI.Deserialize(Utils.Base64Decode(Preferences.GetString(ProfileAPI.Key)));
+        Assert.True(saved.ModePressed);
+        Assert.Equal(DeviceOrientationType.Landscape, saved.OrientationType);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.game.ui;
 
 [Collection("Runtime")]
-public class ModeButtonTests
+public class ModeButtonTests : GameTest
 {
     sealed class Look
     {
@@ -27,7 +27,6 @@ public class ModeButtonTests
 
     static ProfileData Profile(int def, int race = 0, int bowling = 0)
     {
-        EngineRuntime.Reset();
         var p = new ProfileData(true) { OrientationType = DeviceOrientationType.Portrait, CompletedLevels = def, CompletedLevelsRace = race, CompletedLevelsBowling = bowling };
         ProfileAPI.Data = p;
         return p;

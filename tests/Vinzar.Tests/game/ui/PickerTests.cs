@@ -4,7 +4,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tests.game.ui;
 
 [Collection("Runtime")]
-public class PickerTests
+public class PickerTests : GameTest
 {
     readonly UiScene _Ui;
 

@@ -4,7 +4,7 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.game.ui;
 
 [Collection("Runtime")]
-public class RateDialogTests
+public class RateDialogTests : GameTest
 {
     readonly UiScene _Ui;
     readonly RateDialog _Rate;
@@ -16,7 +16,7 @@ public class RateDialogTests
         _Ui = new UiScene();
         _Ui.Host.Step();
         _Ui.Uncover();
-        UrlOpener.Handler = _Opened.Add;
+        UrlOpener.Install(new RecordingUrlOpener(_Opened));
         _Rate = RateDialog.Instance!;
         MainMenuDialog.Instance!.Hide();
         _Rate.Show(() => _Callbacks++);
@@ -29,7 +29,7 @@ public class RateDialogTests
     AnalyticsEvent? RateEvent()
     {
         AnalyticsEvent? found = null;
-        foreach (AnalyticsEvent e in Analytics.Reported)
+        foreach (AnalyticsEvent e in StandIns.Analytics.Reported)
             if (e.Name == "rate") found = e;
         return found;
     }

@@ -21,7 +21,7 @@ public class SystemDialogStepTests
 }
 
 [Collection("Runtime")]
-public class SystemDialogTests
+public class SystemDialogTests : GameTest
 {
     readonly UiScene _Ui;
     readonly SystemDialog _Dialog;

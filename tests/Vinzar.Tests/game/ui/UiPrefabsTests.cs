@@ -6,7 +6,7 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.game.ui;
 
 [Collection("Runtime")]
-public class UiPrefabsTests
+public class UiPrefabsTests : GameTest
 {
     [Theory]
     [InlineData(DeviceOrientationType.Portrait, 540, 960)]
@@ -70,7 +70,9 @@ public class UiPrefabsTests
     [InlineData(DeviceOrientationType.Landscape, 2560, 1080)]
     public void MenuButtonsLieOnScreenAndDoNotOverlap(DeviceOrientationType orientation, int w, int h)
     {
-        var ui = new UiScene(orientation, w, h);
+        // After exactly one level the hint under the orientation switch shows too.
+        var profile = new ProfileData(true) { OrientationType = orientation, CompletedLevels = 1, CompletedLevelsLandscape = 1 };
+        var ui = new UiScene(orientation, w, h, profile);
         ui.Host.Step();
         MainMenuDialog menu = MainMenuDialog.Instance!;
         var buttons = new List<Button>();
@@ -83,10 +85,21 @@ public class UiPrefabsTests
             UiRect r = b.RectTransform.ScreenRect;
             Assert.True(screen.Intersect(r) == r, $"{b.Name} {r} leaves the screen {w}×{h}");
             visible.Add((b.Name, r));
+            // A caption that hangs outside its button (the corner buttons') must stay clear of the rest as well.
+            if (b.Transform.Find("Caption")?.SceneObject.GetComponent<RectTransform>() is RectTransform caption
+                && r.Intersect(caption.ScreenRect) != caption.ScreenRect)
+                visible.Add((b.Name + " caption", caption.ScreenRect));
         }
-        Assert.True(visible.Count >= 6, "play, race, bowling, heroes, worlds, rotate");
+        Assert.True(menu.ModeNotification!.ActiveInHierarchy);
+        visible.Add(("ModeNotification", menu.ModeNotification.GetComponent<RectTransform>()!.ScreenRect));
+        foreach (string name in new[] { "DefaultPlayButton", "RacePlayButton", "BowlingPlayButton", "HeroButton", "EnvironmentButton", "SoundButton", "OrientationButton" })
+            Assert.Contains(visible, v => v.Name == name);
         for (int i = 0; i < visible.Count; i++)
             for (int j = i + 1; j < visible.Count; j++)
+            {
+                // Neighbouring captions share a row: their boxes are wider than the spacing, their short words are not.
+                if (visible[i].Name.EndsWith(" caption") && visible[j].Name.EndsWith(" caption")) continue;
                 Assert.True(visible[i].Rect.Intersect(visible[j].Rect).IsEmpty, $"{visible[i].Name} overlaps {visible[j].Name}");
+            }
     }
 }

@@ -6,7 +6,7 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.game.ui;
 
 [Collection("Runtime")]
-public class VictoryDialogTests
+public class VictoryDialogTests : GameTest
 {
     readonly UiScene _Ui;
     readonly VictoryDialog _Result;
@@ -118,7 +118,7 @@ public class VictoryDialogTests
 }
 
 [Collection("Runtime")]
-public class GameOverDialogTests
+public class GameOverDialogTests : GameTest
 {
     [Fact]
     public void BringsItsContentInWithoutButtons()

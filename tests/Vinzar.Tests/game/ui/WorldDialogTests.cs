@@ -7,7 +7,7 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.game.ui;
 
 [Collection("Runtime")]
-public class WorldDialogTests
+public class WorldDialogTests : GameTest
 {
     readonly UiScene _Ui;
     readonly WorldDialog _Hud;

@@ -1,0 +1,382 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Vinzar.Platform.Runtime;
+
+namespace Vinzar.Tools;
+
+/// <summary>
+/// <c>levels</c>: the content tools on the command line. <c>verify</c> checks every shipped default level and
+/// replays its proof; <c>generate</c> rebuilds the ladder from its seeds (or searches new ones); <c>preview</c>
+/// draws side views; <c>table</c> prints the ladder's figures; <c>bench</c> measures the autoplayer; <c>record</c>
+/// makes race ghosts (<see cref="LevelsRecordCommand"/>).
+/// </summary>
+public static class LevelsCommand
+{
+    public static Command Create()
+    {
+        var content = new Option<string?>("--content") { Description = "The content folder (default: the one found above the executable).", HelpName = "DIR" };
+        var levels = new Option<int[]>("--level") { Description = "Only these ladder positions (1-based; repeat or give a range a-b).", HelpName = "N", AllowMultipleArgumentsPerToken = true, CustomParser = ParsePositions };
+
+        var verify = new Command("verify", "Load every shipped default level, validate it, replay its stored schedule headless and report each as finished or failed; exits non-zero on any failure.")
+        {
+            content, levels,
+        };
+        verify.SetAction(parse => Verify(Root(parse.GetValue(content)), Only(parse.GetValue(levels))));
+
+        var jobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var fresh = new Option<bool>("--fresh") { Description = "Search new seeds for each position instead of rebuilding from the seeds in the proofs." };
+        var candidates = new Option<int>("--candidates") { Description = "Seeds tried per position with --fresh.", DefaultValueFactory = _ => new LadderOptions().Candidates };
+        var samples = new Option<int>("--samples") { Description = "Mistimed replays behind each timing figure.", DefaultValueFactory = _ => new LadderOptions().Samples };
+        var count = new Option<int>("--count") { Description = "Ladder size.", DefaultValueFactory = _ => LevelGenerator.LadderSize };
+        var measure = new Option<bool>("--measure") { Description = "Only measure the stored schedules again and update the proofs' figures (no search)." };
+        var child = new Option<bool>("--child") { Hidden = true };
+        var generate = new Command("generate", "Rebuild the default ladder from its seeds: generate each level, find and prove its schedule, measure it, and write the level files, proofs and index to the content folder.")
+        {
+            content, levels, jobs, fresh, measure, candidates, samples, count, child,
+        };
+        generate.SetAction(parse => Generate(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(count),
+            parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(child),
+            new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples) }));
+
+        var output = new Option<string>("--out") { Description = "Folder for the pictures.", DefaultValueFactory = _ => "previews", HelpName = "DIR" };
+        var scale = new Option<float>("--scale") { Description = "Pixels per metre.", DefaultValueFactory = _ => 8f };
+        var noPath = new Option<bool>("--no-path") { Description = "Leave out the hero's path from the proof's replay." };
+        var preview = new Command("preview", "Render a PNG overview of levels (the whole track from the side, with the proof's path), and sheets of ten levels each.")
+        {
+            content, levels, output, scale, noPath,
+        };
+        preview.SetAction(parse => Preview(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(output)!,
+            parse.GetValue(scale), !parse.GetValue(noPath)));
+
+        var each = new Option<bool>("--each") { Description = "Also one line per level." };
+        var table = new Command("table", "Print the ladder's figures per tenth: mean length and mean difficulty (the share of ±40 ms mistimed replays that fail).")
+        {
+            content, each,
+        };
+        table.SetAction(parse => Table(Root(parse.GetValue(content)), parse.GetValue(each)));
+
+        var seconds = new Option<float>("--seconds") { Description = "Seconds of measuring.", DefaultValueFactory = _ => 5f };
+        var bench = new Command("bench", "Measure the autoplayer's simulation speed on one core, in multiples of real time, and the time to verify the whole set.")
+        {
+            content, seconds,
+        };
+        bench.SetAction(parse => LevelsBench.Run(Root(parse.GetValue(content)), parse.GetValue(seconds)));
+
+        Command record = LevelsRecordCommand.Create(content, levels, Root);
+
+        return new Command("levels", "Level content tools: verify, generate, preview, table, bench, record.") { verify, generate, preview, table, bench, record };
+    }
+
+    static int[] ParsePositions(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        var list = new List<int>();
+        foreach (var token in result.Tokens)
+        {
+            string t = token.Value;
+            int dash = t.IndexOf('-', 1);
+            if (dash > 0 && int.TryParse(t[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
+                && int.TryParse(t[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int b) && a >= 1 && b >= a)
+            {
+                for (int i = a; i <= b; i++) list.Add(i);
+            }
+            else if (int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1)
+            {
+                list.Add(n);
+            }
+            else
+            {
+                result.AddError($"'{t}' is not a ladder position (1, 2, … or a range such as 11-20)");
+            }
+        }
+        return list.ToArray();
+    }
+
+    static HashSet<int>? Only(int[]? positions) => positions == null || positions.Length == 0 ? null : new HashSet<int>(positions);
+
+    static string Root(string? given)
+    {
+        if (given != null)
+        {
+            if (string.IsNullOrWhiteSpace(given)) throw new CommandLineException("--content needs a folder; an empty name names none.");
+            string full = Path.GetFullPath(given);
+            if (!File.Exists(Path.Combine(full, "levels", LevelLibrary.IndexFileName)))
+                throw new CommandLineException($"--content {full}: no levels/{LevelLibrary.IndexFileName} in it, so it is not a content folder.");
+            LevelLibrary.ContentRootOverride = full;
+            return full;
+        }
+        return LevelLibrary.FindContentRoot() ?? throw new CommandLineException(
+            $"No content folder with levels/{LevelLibrary.IndexFileName} found in {AppContext.BaseDirectory} or above it; give --content DIR.");
+    }
+
+    // ---- verify ----
+
+    static int Verify(string root, HashSet<int>? only)
+    {
+        Log.ToConsole = false;
+        var bar = new ProgressBar("verify");
+        var clock = Stopwatch.StartNew();
+        List<LevelCheck> checks = LevelVerifier.VerifyAll(root, (done, total, check) =>
+        {
+            string line = check.Passed
+                ? $"{check.File}: finished in {check.FinishTime:0.00} s of play ({check.Proof?.Schedule.Count ?? 0} holds)"
+                : $"{check.File}: FAILED";
+            bar.Report(done, total, line);
+            if (!check.Passed)
+                foreach (string p in check.Problems) bar.Note("    " + p);
+        }, only);
+        bar.Done();
+        int failed = checks.Count(c => !c.Passed);
+        float play = checks.Sum(c => c.FinishTime);
+        Console.WriteLine($"{checks.Count - failed} of {checks.Count} levels finished, {failed} failed; {play:0} s of play replayed in {clock.Elapsed.TotalSeconds:0.0} s.");
+        if (checks.Count == 0)
+        {
+            Console.Error.WriteLine("No levels to verify.");
+            return 1;
+        }
+        int racesFailed = VerifyRaces(checks);
+        return failed == 0 && racesFailed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The race levels among the checked ones: a summary line, and each failure; returns the failures.</summary>
+    static int VerifyRaces(List<LevelCheck> checks)
+    {
+        List<RaceCheck> races = RaceVerifier.Verify(checks);
+        foreach (RaceCheck race in races)
+            foreach (string p in race.Problems) Console.WriteLine("    " + p);
+        int failed = races.Count(r => !r.Passed);
+        string leads = races.Count == 0 ? "" : $"; the proofs lead by {races.Min(r => r.Lead):0.00}…{races.Max(r => r.Lead):0.00} s";
+        Console.WriteLine($"Race: {races.Count} of {checks.Count} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}.");
+        return failed;
+    }
+
+    // ---- generate ----
+
+    static int Generate(string root, HashSet<int>? only, int count, int jobs, bool fresh, bool measure, bool child, LadderOptions options)
+    {
+        Log.ToConsole = false;
+        if (count < 1 || count > 999) return Fail("--count must be 1…999.");
+        var positions = new List<int>();
+        for (int n = 1; n <= count; n++)
+            if (only == null || only.Contains(n)) positions.Add(n);
+        string levelsDir = Path.Combine(root, "levels");
+        Directory.CreateDirectory(Path.Combine(levelsDir, LevelProof.FolderName));
+
+        if (child || jobs <= 1 || positions.Count == 1)
+        {
+            int failures = 0;
+            var bar = child ? null : new ProgressBar("generate");
+            int done = 0;
+            foreach (int n in positions)
+            {
+                string? result = measure ? MeasureOne(root, n, options) : GenerateOne(root, n, fresh, options);
+                if (result == null) failures++;
+                string line = result ?? $"{LevelGenerator.FileName(n)}: FAILED (no seed gave a level with a winning schedule)";
+                if (bar != null) bar.Report(++done, positions.Count, line);
+                else Console.WriteLine(line);
+            }
+            bar?.Done();
+            if (!child) WriteIndex(root, count);
+            return failures == 0 ? 0 : 1;
+        }
+
+        // One process per level at a time: the runtime is process-wide, so processes are the unit of parallel work.
+        var pending = new Queue<int>(positions);
+        var running = new List<(int N, Process P, StringBuilder Out)>();
+        var progress = new ProgressBar("generate");
+        int finished = 0, failed = 0;
+        while (pending.Count > 0 || running.Count > 0)
+        {
+            while (running.Count < jobs && pending.Count > 0)
+            {
+                int n = pending.Dequeue();
+                var args = new List<string> { "levels", "generate", "--child", "--content", root, "--level", n.ToString(CultureInfo.InvariantCulture),
+                    "--count", count.ToString(CultureInfo.InvariantCulture),
+                    "--candidates", options.Candidates.ToString(CultureInfo.InvariantCulture), "--samples", options.Samples.ToString(CultureInfo.InvariantCulture) };
+                if (fresh) args.Add("--fresh");
+                if (measure) args.Add("--measure");
+                var sb = new StringBuilder();
+                Process p = ChildProcess.Start(args, sb);
+                running.Add((n, p, sb));
+            }
+            Thread.Sleep(100);
+            for (int i = running.Count - 1; i >= 0; i--)
+            {
+                var (n, p, sb) = running[i];
+                if (!p.HasExited) continue;
+                p.WaitForExit();
+                finished++;
+                if (p.ExitCode != 0) failed++;
+                string text;
+                lock (sb) text = sb.ToString().Trim();
+                progress.Report(finished, positions.Count, text.Length > 0 ? text.Split('\n')[^1] : $"{LevelGenerator.FileName(n)}: exit {p.ExitCode}");
+                p.Dispose();
+                running.RemoveAt(i);
+            }
+        }
+        progress.Done();
+        WriteIndex(root, count);
+        Console.WriteLine($"{finished - failed} of {finished} levels generated and proven, {failed} failed.");
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>Generates and proves one position, writes its level and proof; returns a line for the log, or null.</summary>
+    static string? GenerateOne(string root, int n, bool fresh, LadderOptions options)
+    {
+        string file = LevelGenerator.FileName(n);
+        ProvenLevel? proven = null;
+        var errors = new List<string>();
+        LevelProof? old = fresh ? null : LevelProof.Load(root, file, errors);
+        if (old != null && old.Generated && old.GeneratorNumber == n)
+            proven = LevelLadder.Rebuild(n, old.GeneratorSeed, options);
+        proven ??= LevelLadder.Make(n, options);
+        if (proven == null) return null;
+        string levelsDir = Path.Combine(root, "levels");
+        string json = KeepGhost(Path.Combine(levelsDir, file), proven.Json, out string ghostNote);
+        WriteText(Path.Combine(levelsDir, file), json);
+        WriteText(Path.Combine(levelsDir, LevelProof.FolderName, LevelProof.FileNameFor(file)), proven.Proof.ToJson());
+        LevelProof p = proven.Proof;
+        return $"{file}: {p.Length:0} m, {p.Schedule.Count} holds, {p.Timing.Share:P0} of mistimed replays finish (seed {p.GeneratorSeed}){ghostNote}";
+    }
+
+    /// <summary>
+    /// The regenerated level's text, still naming the race ghost the old file named when the level is the same one
+    /// (a rebuild from its seed); a ghost of a level that changed would run through walls, so it is let go.
+    /// </summary>
+    static string KeepGhost(string path, string json, out string note)
+    {
+        note = "";
+        if (!File.Exists(path)) return json;
+        string old = File.ReadAllText(path);
+        string? record = LevelFile.Parse(path, old, LevelType.Default, new List<string>())?.RecordFile;
+        if (record == null) return json;
+        if (LevelProof.HashOf(old) == LevelProof.HashOf(json)) return RecordAttachment.WithRecord(json, record) ?? json;
+        note = $"; its ghost {record} no longer fits and was let go (`levels record` makes a new one)";
+        return json;
+    }
+
+    /// <summary>Measures one position's stored schedule again and rewrites its proof; returns a line for the log, or null.</summary>
+    static string? MeasureOne(string root, int n, LadderOptions options)
+    {
+        string file = LevelGenerator.FileName(n);
+        string path = Path.Combine(root, "levels", file);
+        var errors = new List<string>();
+        if (!File.Exists(path)) return null;
+        string json = File.ReadAllText(path);
+        LevelRecord? record = LevelFile.Parse("content/levels/" + file, json, LevelType.Default, errors);
+        LevelProof? proof = LevelProof.Load(root, file, errors);
+        if (record == null || proof == null || proof.LevelHash != LevelProof.HashOf(json)) return null;
+        LevelLadder.Remeasure(record, proof, options.Samples);
+        WriteText(Path.Combine(root, "levels", LevelProof.FolderName, LevelProof.FileNameFor(file)), proof.ToJson());
+        return $"{file}: {proof.Timing.Share:P0} of mistimed replays finish, {proof.Timing.MeanReach:P0} of the track on average";
+    }
+
+    static void WriteText(string path, string text)
+    {
+        // Written whole to a temporary file first, so a stopped run never leaves half a level.
+        string temp = path + ".tmp";
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Lists default-001.json … in the index, keeping the other lists as they are.</summary>
+    static void WriteIndex(string root, int count)
+    {
+        string path = Path.Combine(root, "levels", LevelLibrary.IndexFileName);
+        string bowling = "[]", race = "[]";
+        if (File.Exists(path))
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path), LevelFile.JsonOptions);
+                if (doc.RootElement.TryGetProperty("bowling", out var b)) bowling = b.GetRawText();
+                if (doc.RootElement.TryGetProperty("race", out var r)) race = r.GetRawText();
+            }
+            catch (System.Text.Json.JsonException)
+            {
+            }
+        }
+        var sb = new StringBuilder("{\n  \"format\": 1,\n  \"default\": [\n");
+        int listed = 0;
+        for (int n = 1; n <= count; n++)
+        {
+            string file = LevelGenerator.FileName(n);
+            if (!File.Exists(Path.Combine(root, "levels", file))) continue;
+            sb.Append(listed++ == 0 ? "    \"" : ",\n    \"").Append(file).Append('"');
+        }
+        sb.Append("\n  ],\n  \"bowling\": ").Append(bowling).Append(",\n  \"race\": ").Append(race).Append("\n}\n");
+        WriteText(path, sb.ToString());
+    }
+
+    // ---- preview ----
+
+    static int Preview(string root, HashSet<int>? only, string outDir, float scale, bool withPath)
+    {
+        Log.ToConsole = false;
+        if (scale <= 0f || scale > 64f) return Fail("--scale must be above 0 and at most 64 pixels per metre.");
+        Directory.CreateDirectory(outDir);
+        var checks = LevelVerifier.VerifyAll(root, null, only, keepTraces: withPath);
+        var bar = new ProgressBar("preview");
+        var rows = new List<Raster>();
+        int done = 0, sheet = 0;
+        foreach (LevelCheck c in checks)
+        {
+            done++;
+            if (c.Record == null)
+            {
+                bar.Report(done, checks.Count, $"{c.File}: not loaded, no picture");
+                continue;
+            }
+            string caption = $"{Path.GetFileNameWithoutExtension(c.File)}  {c.Record.Name}";
+            if (c.Proof != null) caption += $"  {c.Proof.Length:0} M  {c.Proof.Schedule.Count} HOLDS  DIFFICULTY {c.Proof.Timing.Difficulty * 100f:0}%";
+            if (!c.Passed) caption += "  FAILED";
+            Raster r = LevelPreview.Render(c.Record, scale, withPath ? c.Trace : null, c.Proof?.Schedule, caption);
+            string path = Path.Combine(outDir, Path.GetFileNameWithoutExtension(c.File) + ".png");
+            r.SavePng(path);
+            rows.Add(r);
+            bar.Report(done, checks.Count, path);
+            if (rows.Count == 10 || done == checks.Count)
+            {
+                sheet++;
+                LevelPreview.Sheet(rows, 1800).SavePng(Path.Combine(outDir, $"sheet-{sheet:00}.png"));
+                rows.Clear();
+            }
+        }
+        bar.Done();
+        return checks.All(c => c.Record != null) ? 0 : 1;
+    }
+
+    // ---- table ----
+
+    static int Table(string root, bool each)
+    {
+        var errors = new List<string>();
+        List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
+        var proofs = new List<LevelProof?>();
+        foreach (string file in listed) proofs.Add(LevelProof.Load(root, file, errors));
+        foreach (string e in errors) Console.Error.WriteLine(e);
+        if (each)
+            for (int i = 0; i < listed.Count; i++)
+            {
+                LevelProof? p = proofs[i];
+                Console.WriteLine(p == null ? $"{i + 1,3} {listed[i]}: no proof"
+                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  finish share {p.Timing.Share,4:P0}  difficulty {p.Timing.Difficulty,4:P0}  reach {p.Timing.MeanReach,4:P0}");
+            }
+        Console.WriteLine("| levels | mean length (m) | mean holds | mean finish share (±40 ms) | mean difficulty | mean reach of mistimed replays |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
+        for (int d = 0; d * 10 < listed.Count; d++)
+        {
+            var group = proofs.Skip(d * 10).Take(10).Where(p => p != null).Select(p => p!).ToList();
+            if (group.Count == 0) continue;
+            Console.WriteLine($"| {d * 10 + 1}–{Math.Min(listed.Count, d * 10 + 10)} | {group.Average(p => p.Length):0} | {group.Average(p => p.Schedule.Count):0.0} | {group.Average(p => p.Timing.Share):P0} | {group.Average(p => p.Timing.Difficulty):P0} | {group.Average(p => p.Timing.MeanReach):P0} |");
+        }
+        return errors.Count == 0 ? 0 : 1;
+    }
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+}
