@@ -133,7 +133,8 @@ public static class Program
                 Log.Warning("No display found; running headless.");
                 headless = true;
             }
-            options = options with { LandscapeWindow = GameStart.OpensInLandscape(options) };
+            // The window's shape comes from the stored profile; a window reads it while it opens (see RunWindow).
+            if (headless) options = options with { LandscapeWindow = GameStart.OpensInLandscape(options) };
             using QuitSignals signals = QuitSignals.Listen();
             return headless ? RunHeadless(options, signals) : RunWindow(options, signals);
         }
@@ -160,10 +161,18 @@ public static class Program
 
     static int RunWindow(LaunchOptions options, QuitSignals signals)
     {
+        // The first read of the stored profile sets up its JSON reader (some 60 ms): on a worker, while the window
+        // opens hidden; the window takes the profile's shape before it shows.
+        Task<bool> landscape = Task.Run(() => GameStart.OpensInLandscape(options));
         var host = new WindowHost(new WindowHostOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
+            DecideSize = () =>
+            {
+                LaunchOptions shaped = options with { LandscapeWindow = landscape.Result };
+                return (shaped.WindowWidth, shaped.WindowHeight);
+            },
             Msaa = options.Msaa,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
