@@ -41,6 +41,7 @@ public static class Program
             dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, writeSounds, record,
             startupReport, benchGame,
             Tools.LevelsCommand.Create(),
+            Tools.HeroesCommand.Create(),
         };
         root.SetAction(parse =>
         {
