@@ -9,6 +9,13 @@ public sealed class WindowHostOptions
 
     public string Title { get; set; } = "Vinzar";
 
+    /// <summary>
+    /// When set, asked for the window's logical size once the window exists and before it is shown (it opens hidden
+    /// at <see cref="Width"/> × <see cref="Height"/>): work that decides the shape can then run while the window
+    /// opens. A size that is not positive keeps the one given.
+    /// </summary>
+    public Func<(int Width, int Height)>? DecideSize { get; set; }
+
     /// <summary>4× multisampling; ignored under CI, where software GL makes it cost too much.</summary>
     public bool Msaa { get; set; }
 

@@ -153,6 +153,23 @@ public sealed class ColliderTests : PhysicsTest
     }
 
     [Fact]
+    public void AStaticColliderFollowsAMoveOfAnObjectAboveIt()
+    {
+        var root = new SceneObject("Level");
+        var group = new SceneObject("Group", root.Transform);
+        var box = new SceneObject("Box", group.Transform);
+        box.AddComponent(new BoxCollider { Size = Vector3.One });
+        Step(2);
+        Assert.Equal(-0.5f, HitX(0f), 4);
+        root.Transform.Position = new Vector3(3f, 0f, 0f);
+        Step(1);
+        Assert.Equal(2.5f, HitX(0f), 4);
+        group.Transform.LocalScale = new Vector3(3f, 1f, 1f);
+        Step(1);
+        Assert.Equal(1.5f, HitX(0f), 4);
+    }
+
+    [Fact]
     public void BodiesOnLayersThatDoNotCollidePassThroughEachOther()
     {
         Ground();
