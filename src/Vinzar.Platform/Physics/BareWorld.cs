@@ -10,7 +10,7 @@ namespace Vinzar.Platform.Physics;
 /// <summary>
 /// A copy of the live physics world in a library world of its own, with nothing of the engine around it: the same
 /// bodies (motion type, pose, velocity, mass, damping, gravity, allowed motion, continuous detection, friction,
-/// bounce) and shapes, the same solver settings and the same pair rules (layers, no trigger pairs), but no joints,
+/// bounce) and shapes, the same solver settings, pair table and pair rules (layers, no trigger pairs), but no joints,
 /// springs, components, transforms, triggers or events. Stepped beside a replay, it shows what the engine costs on
 /// top of the library's own work for the same bodies.
 /// </summary>
@@ -50,6 +50,8 @@ public sealed class BareWorld : IDisposable
             Gravity = live.Gravity,
             BroadPhaseFilter = new PairRules(),
         };
+        // The library as the engine sets it up, so that the comparison shows the engine's own work only.
+        PairTable.Prepare(_World.DynamicTree);
         foreach (RigidBody from in live.RigidBodies)
         {
             if (from == live.NullBody) continue;

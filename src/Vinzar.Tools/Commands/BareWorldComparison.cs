@@ -8,7 +8,8 @@ namespace Vinzar.Tools;
 /// proof replayed as the autoplayer does (built fresh, then played), and a bare library world holding copies of the
 /// same level's bodies and shapes at its start (<see cref="BareWorld"/>) stepped as many times. Printed per level,
 /// per tenth of the ladder and overall: the multiple of real time (building included) and the engine's cost per
-/// step against the bare world's, so a reader sees both at once. The two are measured back to back, level by level
+/// step against the bare world's, so a reader sees both at once. The bare world has no game on it: its hero falls
+/// and its parts rest, so the ratio holds the game's swinging, contacts and rope as well as the engine's own work. The two are measured back to back, level by level
 /// and round after round, so a machine that is busier at one moment weighs on both alike.
 /// </summary>
 public static class BareWorldComparison
@@ -48,7 +49,7 @@ public static class BareWorldComparison
         }
         while (clock.Elapsed.TotalSeconds < seconds);
 
-        Console.WriteLine($"Against a bare physics world with the same bodies ({tallies[0].Replays} rounds; x real time includes building the level, µs per step does not):");
+        Console.WriteLine($"Against a bare physics world with the same bodies at the level's start, stepped as often with no game on it ({tallies[0].Replays} rounds; x real time includes building the level, µs per step does not):");
         Console.WriteLine("level                steps  x real time  µs/step  bare µs/step  engine/bare");
         for (int i = 0; i < work.Count; i++)
             Row($"{i + 1,3} {Path.GetFileNameWithoutExtension(work[i].Level.Path),-16}", tallies[i]);
