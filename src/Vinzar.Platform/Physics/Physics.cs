@@ -26,13 +26,6 @@ public static class Physics
     static readonly DynamicTree.RayCastFilterPre _RayPre = RayPreFilter;
     static readonly DynamicTree.RayCastFilterPost _RayPost = RayPostFilter;
 
-    /// <summary>
-    /// The physics world goes on as if its bodies had just been made where they stand (see
-    /// <see cref="Rigidbody.PutBack"/> to put them there): no contact, trigger overlap or motion of the last step
-    /// is carried over, and joints are made anew. Tools use it to replay a built level as if freshly built.
-    /// </summary>
-    public static void StartOver() => PhysicsWorld.Current?.StartOver();
-
     static Physics()
     {
         ResetSettings();

@@ -146,16 +146,6 @@ internal sealed partial class PhysicsWorld
         _EndedPairs++;
     }
 
-    /// <summary>Forgets every contact and trigger overlap, and the events not yet delivered, without exits.</summary>
-    void ForgetContactsAndTriggers()
-    {
-        _ContactPairs.Clear();
-        _EndedPairs = 0;
-        _TriggerPairs.Clear();
-        _Events.Clear();
-        _Payloads.Clear();
-    }
-
     /// <summary>Forgets contacts that ended long enough ago.</summary>
     void ExpireContactPairs()
     {

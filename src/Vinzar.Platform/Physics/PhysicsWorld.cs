@@ -642,30 +642,6 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         return j.MoveAnchors(j.WorldAnchor, j.WorldConnectedAnchor);
     }
 
-    /// <summary>
-    /// Goes on as if every body had just been made where it stands: each forgets its contacts, wakes, and carries
-    /// nothing over from the last step (the library turns a step's gravity and forces into a change of velocity
-    /// that it applies in the next step, which a new body has not had); contact and trigger bookkeeping and the
-    /// events not yet delivered are dropped; every joint is made anew from its bodies' poses, in the order the
-    /// joints came. With the bodies put back at their first poses, play then runs as in a freshly built world.
-    /// </summary>
-    public void StartOver()
-    {
-        for (int i = 0; i < _Bodies.Count; i++)
-        {
-            RigidBody b = _Bodies[i].Body!;
-            b.ClearContactCache();
-            b.SetActivationState(true);
-            b.Data.DeltaVelocity = JVector.Zero;
-            b.Data.DeltaAngularVelocity = JVector.Zero;
-            b.Force = JVector.Zero;
-            b.Torque = JVector.Zero;
-        }
-        ForgetContactsAndTriggers();
-        for (int i = 0; i < _Joints.Count; i++) UnbuildJoint(_Joints[i]);
-        for (int i = 0; i < _Joints.Count; i++) TryBuild(_Joints[i]);
-    }
-
     public void RebuildJoint(Joint j)
     {
         if (!_Joints.Contains(j)) return;

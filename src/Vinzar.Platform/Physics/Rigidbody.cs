@@ -267,31 +267,6 @@ public sealed class Rigidbody : Component, IDrawPose
         World?.SyncBodyFromTransform(this, force: true);
     }
 
-    /// <summary>
-    /// Puts the body and its object back at a pose relative to the object's parent, at rest: no velocity, and no
-    /// move, force or impulse still to come. The body stands exactly where a body made at that pose stands (a
-    /// teleport to a world pose goes through the parent's inverse and may land a rounding step off).
-    /// </summary>
-    public void PutBack(Vector3 localPosition, Quaternion localRotation)
-    {
-        CheckFiniteVector(localPosition, nameof(localPosition));
-        Transform.LocalPosition = localPosition;
-        Transform.LocalRotation = localRotation;
-        HasMovePosition = HasMoveRotation = HasPendingForce = false;
-        PendingForce = Vector3.Zero;
-        if (Body != null)
-        {
-            Body.Velocity = JVector.Zero;
-            Body.AngularVelocity = JVector.Zero;
-        }
-        else
-        {
-            SavedVelocity = Vector3.Zero;
-            SavedAngularVelocity = Vector3.Zero;
-        }
-        World?.SyncBodyFromTransform(this, force: true);
-    }
-
     // ---- forces ----
 
     /// <summary>A force in newtons at the centre of mass, acting over the next physics step.</summary>

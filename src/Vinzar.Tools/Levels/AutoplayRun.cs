@@ -30,9 +30,8 @@ public readonly record struct TraceSample(int Step, Vector3 Position, Vector3 Ve
 /// </summary>
 /// <remarks>
 /// Building a run resets the process-wide runtime: only one run exists at a time. <see cref="Start"/> replays the
-/// level built last when it is asked for again, as the game replays a level after a death, instead of building
-/// engine, level and hero anew: every body is put back at its first pose and the physics world starts over, so
-/// the replay is the fresh build's, step for step.
+/// level built last when it is asked for again, as the game's self-player replays a level, instead of building
+/// engine, level and hero anew; the replay is the fresh build's, step for step.
 /// </remarks>
 public sealed class AutoplayRun : IHeroGame
 {
@@ -49,8 +48,8 @@ public sealed class AutoplayRun : IHeroGame
     readonly HeroType _HeroType;
     readonly GameConfig _Config;
     readonly TouchControl _Touch;
-    // Every body of the level with its object's pose relative to its parent as built, before play moved anything.
-    readonly List<(Rigidbody Body, Vector3 Position, Quaternion Rotation)> _FirstPoses = new();
+    // Every object of the level as built, before play moved anything.
+    readonly BuiltPoses _BuiltPoses;
     readonly float _FloorY, _MinX, _MaxX;
 
     public LevelRecord Record { get; }
@@ -101,9 +100,7 @@ public sealed class AutoplayRun : IHeroGame
 
         LevelBounds(record, out _FloorY, out _MinX, out _MaxX);
 
-        var bodies = new List<Rigidbody>();
-        Level.SceneObject.GetComponentsInChildren(bodies, includeInactive: true);
-        foreach (Rigidbody b in bodies) _FirstPoses.Add((b, b.Transform.LocalPosition, b.Transform.LocalRotation));
+        _BuiltPoses = BuiltPoses.Of(Level.Transform);
         Begin(trace, figureSeed);
         _Built = this;
     }
@@ -146,10 +143,12 @@ public sealed class AutoplayRun : IHeroGame
     }
 
     /// <summary>
-    /// Back to the start for another replay: the touch lifted, every body of the level at its first pose and the
-    /// physics world started over (the game's own reset leaves bodies a rounding step off, pads and hangers
-    /// turned, and the library's last contacts and motion in place, and a replay drifts from the fresh one), then
-    /// the begin of a fresh build.
+    /// Back to the start for another replay, as the game's self-player starts each attempt: hero and level switched
+    /// off (their bodies leave the physics world, with every contact, joint and bit of motion they had), the level
+    /// put back as built, and both switched on again, so their bodies are made anew from a fresh build's poses; then
+    /// the begin of a fresh build. (Putting the parts back while the level stays on, as a restart after a death
+    /// does, leaves pads and hangers a rounding step off and the library's last contacts and motion in place; the
+    /// replay then drifts from the fresh one.)
     /// </summary>
     void Restart(bool trace)
     {
@@ -158,8 +157,11 @@ public sealed class AutoplayRun : IHeroGame
         EndStep = -1;
         Grabs = 0;
         _Touch.OnUp();
-        foreach ((Rigidbody body, Vector3 position, Quaternion rotation) in _FirstPoses) body.PutBack(position, rotation);
-        Physics.StartOver();
+        Level.EndPlay();
+        Hero.EndPlay();
+        _BuiltPoses.PutBack();
+        // On again in the order of a fresh build: the hero goes live before the level's parts.
+        Hero.SceneObject.SetActive(true);
         Begin(trace, figureSeed: 1);
     }
 
