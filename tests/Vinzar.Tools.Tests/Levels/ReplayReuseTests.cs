@@ -77,21 +77,29 @@ public sealed class ReplayReuseTests
         Assert.NotSame(AutoplayRun.Start(bowling, config), AutoplayRun.Start(bowling, config));
     }
 
+    /// <summary>
+    /// The first shipped level with a part of <paramref name="kind"/> (or the longest); when no shipped level has
+    /// one, the first of the small ladder of moving parts kept with the tests.
+    /// </summary>
     static (LevelRecord Level, TouchSchedule Proof) Shipped(string kind)
     {
-        string root = LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
         var errors = new List<string>();
-        List<LevelRecord> levels = LevelLibrary.Load(root, errors).DefaultLevels;
-        LevelRecord level = kind switch
+        foreach (string root in new[] { LevelLibrary.FindContentRoot()!, MovingPartsFixture.Root })
         {
-            "trampoline" => levels.First(l => l.Objects.Any(o => o.Kind == LevelObjectKind.Trampoline)),
-            "mover" => levels.First(l => l.Objects.Any(o => o.Mover != null)),
-            "rotator" => levels.First(l => l.Objects.Any(o => o.Rotator != null)),
-            _ => levels.MaxBy(l => l.Objects.Count)!,
-        };
-        TouchSchedule proof = LevelProof.Load(root, Path.GetFileName(level.Path), errors)?.Schedule
-            ?? throw new InvalidOperationException(string.Join("; ", errors));
-        return (level, proof);
+            List<LevelRecord> levels = LevelLibrary.Load(root, errors).DefaultLevels;
+            LevelRecord? level = kind switch
+            {
+                "trampoline" => levels.FirstOrDefault(l => l.Objects.Any(o => o.Kind == LevelObjectKind.Trampoline)),
+                "mover" => levels.FirstOrDefault(l => l.Objects.Any(o => o.Mover != null)),
+                "rotator" => levels.FirstOrDefault(l => l.Objects.Any(o => o.Rotator != null)),
+                _ => levels.MaxBy(l => l.Objects.Count),
+            };
+            if (level == null) continue;
+            TouchSchedule proof = LevelProof.Load(root, Path.GetFileName(level.Path), errors)?.Schedule
+                ?? throw new InvalidOperationException(string.Join("; ", errors));
+            return (level, proof);
+        }
+        throw new InvalidOperationException($"no level has a {kind}");
     }
 
     /// <summary>Plays <paramref name="schedule"/> as <see cref="AutoplayRun.Play"/> does, noting the state after each step, then the outcome.</summary>

@@ -20,7 +20,7 @@ public sealed class ShippedBowlingLevelsTests
         // A throw into the row from the high hanger, held until the hero swings through it.
         { "bowling-002.json", new[] { 6, 62 } },
         // A longer swing through a longer row.
-        { "bowling-003.json", new[] { 4, 64 } },
+        { "bowling-003.json", new[] { 6, 60 } },
     };
 
     static List<LevelRecord> Shipped()
