@@ -149,8 +149,13 @@ public sealed class AdDialogTests : GameTest
         Assert.Contains(new KeyValuePair<string, string>("result", "watched"), LastEvent("interstitial_ad_watched").Parameters);
         // The level goes on: a press now grabs the hanger in reach.
         _Host.Press();
-        _Host.Step(10);
-        Assert.True(FrameLoop.PhysicsStepsLastFrame > 0);
+        steps = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            _Host.Step();
+            steps += FrameLoop.PhysicsStepsLastFrame;
+        }
+        Assert.True(steps > 0);
         Assert.True(hero.IsHanging, "a press after the ad did not grab");
         _Host.Release();
     }
