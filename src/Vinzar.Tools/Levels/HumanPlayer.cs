@@ -28,6 +28,10 @@ public sealed record HumanPlayerModel
     public float DangerHeight { get; init; } = 5f;
     /// <summary>Seconds on one rope after which the player lets go at the next forward upswing, whatever the angle.</summary>
     public float LongestHang { get; init; } = 8f;
+    /// <summary>Degrees past its chosen angle up to which a player who held on while a moving part was in the way still lets go on that upswing.</summary>
+    public float LateRelease { get; init; } = 10f;
+    /// <summary>Seconds of flight after a release the player looks ahead for a moving part in the way.</summary>
+    public float FlightLookAhead { get; init; } = 1.1f;
     /// <summary>Whose screen the player looks at: a hanger off it is not grabbed on purpose.</summary>
     public DeviceOrientationType Orientation { get; init; } = DeviceOrientationType.Portrait;
 
@@ -60,6 +64,9 @@ public sealed class HumanAttempt
 /// when it sees the hero rising forward at its chosen rope angle (looking ahead by its reaction time, as a person
 /// anticipates a swing). A press that grabs nothing, or a rope that snaps, is noticed and the finger lifted; then
 /// it decides afresh from what it sees, so a release too early is mended by a re-grab, not by a fixed plan.
+/// Moving bars and platforms are watched too: where one is now, and the way it has been moving, tell the player
+/// whether a flight let go of now would meet it; then it holds on, and lets go a little later on that upswing or
+/// on the next once the way is clear.
 /// Each attempt draws the player's habits from its seed: the same level, model and seed play the same attempt.
 /// </summary>
 public static class HumanPlayer
@@ -153,6 +160,8 @@ public static class HumanPlayer
         readonly TouchSchedule _Holds = new();
         readonly List<float> _Angles = new();
         readonly List<(float Left, float Right, float Top)> _Pads = new();
+        readonly SeenMovingParts _Parts;
+        readonly float _Gravity;
 
         bool _Down;
         int _PressStep;
@@ -162,6 +171,7 @@ public static class HumanPlayer
         float _LastAngle;
         int _RestSteps;
         int _LastHanger = -1;
+        bool _HeldForPart;
 
         public Session(AutoplayRun run, HumanPlayerModel model, int seed, int maxSteps, int holdOnTo)
         {
@@ -173,6 +183,8 @@ public static class HumanPlayer
             _View = new PlayView(model.Orientation);
             _View.Reset(run.Record.Start);
             _WaterTop = WaterTop(run.Record);
+            _Parts = new SeenMovingParts(run.Level);
+            _Gravity = Vinzar.Platform.Physics.Physics.Gravity.Y;
             foreach (LevelObjectRecord o in run.Record.Objects)
                 if (o.Kind == LevelObjectKind.Trampoline)
                 {
@@ -242,6 +254,7 @@ public static class HumanPlayer
             Vector3 p = _Run.Position;
             Vector3 v = _Run.Velocity;
             float angle = 0f;
+            _Parts.Look();
             if (_Run.Hanging)
             {
                 angle = RopeAngle(p, _Run.CurrentHanger!.Transform.Position);
@@ -251,7 +264,20 @@ public static class HumanPlayer
                 bool risingForward = v.X > 0f && v.Y > 0f && angle > 0f;
                 bool tooLong = _HangSteps * TouchSchedule.StepSeconds > _Model.LongestHang;
                 // A person sees where the swing is going and lets go so that the hand opens at the chosen angle.
-                if (risingForward && (angle + omega * _Reaction >= _ReleaseAngle || tooLong)) Schedule(Act.Release);
+                float seen = angle + omega * _Reaction;
+                if (!risingForward) _HeldForPart = false;
+                if (!risingForward || (seen < _ReleaseAngle && !tooLong)) return;
+                if (!tooLong)
+                {
+                    // A moving part in the flight's way: hold on while it is, and never let go far past the angle meant.
+                    if (_HeldForPart && seen > _ReleaseAngle + _Model.LateRelease) return;
+                    if (_Parts.InTheWay(new Vector2(p.X, p.Y), new Vector2(v.X, v.Y), _Reaction, _Model.FlightLookAhead, _Gravity))
+                    {
+                        _HeldForPart = true;
+                        return;
+                    }
+                }
+                Schedule(Act.Release);
                 return;
             }
             if (_Pending != Act.None) return;

@@ -122,21 +122,30 @@ public sealed class SwingCoursePlanner
     static float Unlock(float d, int at, float weight) =>
         d < LevelGenerator.DifficultyOf(at) ? 0f : weight * (0.6f + 0.8f * (d - LevelGenerator.DifficultyOf(at)));
 
+    /// <summary>The ladder positions that meet a moving bar and a turning bar first.</summary>
+    public const int MovingBarFrom = 14, RotatingBarFrom = 26;
+
     LevelBlock Pick(LevelBlock? previous)
     {
         if (previous is LevelBlock p && p != LevelBlock.Hop && _D < 0.5f) return LevelBlock.Hop;
         // Never two of the same block in a row, and never two hard ones on the first half of the ladder.
-        Span<float> w = stackalloc float[4];
+        Span<float> w = stackalloc float[6];
         w[0] = 1.4f - 0.5f * _D;
         w[1] = previous == LevelBlock.LongFlight ? 0f : Unlock(_D, 3, 0.25f);
         w[2] = previous == LevelBlock.Trampoline ? 0f : Unlock(_D, 7, 0.3f);
         w[3] = previous == LevelBlock.Wall ? 0f : Unlock(_D, 12, 0.35f);
-        // The lessons of the first levels: a release for distance from the third, the first bounce on the seventh.
+        w[4] = previous == LevelBlock.MovingBar ? 0f : Unlock(_D, MovingBarFrom + 3, 0.3f);
+        w[5] = previous == LevelBlock.RotatingBar ? 0f : Unlock(_D, RotatingBarFrom + 3, 0.3f);
+        // The lessons of the first levels: a release for distance from the third, the first bounce on the seventh;
+        // the first moving bar and the first turning one each on a level of their own, after a couple of hops.
         if (_Number is >= 3 and <= 6 && !_Blocks.Contains(LevelBlock.LongFlight) && _Hangers.Count >= 2) return LevelBlock.LongFlight;
         if (_Number == 7 && !_Blocks.Contains(LevelBlock.Trampoline) && _Hangers.Count >= 2) return LevelBlock.Trampoline;
-        float total = w[0] + w[1] + w[2] + w[3];
+        if (_Number == MovingBarFrom && !_Blocks.Contains(LevelBlock.MovingBar) && _Hangers.Count >= 3) return LevelBlock.MovingBar;
+        if (_Number == RotatingBarFrom && !_Blocks.Contains(LevelBlock.RotatingBar) && _Hangers.Count >= 3) return LevelBlock.RotatingBar;
+        float total = 0f;
+        foreach (float weight in w) total += weight;
         float roll = _Rng.Value * total;
-        LevelBlock[] kinds = { LevelBlock.Hop, LevelBlock.LongFlight, LevelBlock.Trampoline, LevelBlock.Wall };
+        LevelBlock[] kinds = { LevelBlock.Hop, LevelBlock.LongFlight, LevelBlock.Trampoline, LevelBlock.Wall, LevelBlock.MovingBar, LevelBlock.RotatingBar };
         for (int i = 0; i < w.Length; i++)
         {
             roll -= w[i];
@@ -175,7 +184,9 @@ public sealed class SwingCoursePlanner
             bool fits = block switch
             {
                 LevelBlock.Wall => PlaceWall(family),
-                    _ => true,
+                LevelBlock.MovingBar => PlaceMovingBar(family),
+                LevelBlock.RotatingBar => PlaceRotatingBar(family),
+                _ => true,
             };
             // The steady player must get there and swing from it as planned.
             List<Release>? next = fits ? Family() : null;
@@ -550,6 +561,97 @@ public sealed class SwingCoursePlanner
         float top = lowest - HeroSize.FeetBelowPivot - _Rng.Range(0.6f, 1.4f - 0.6f * _D);
         if (top < 3f || lowest == float.MaxValue) return false;
         AddSolid(LevelObjectKind.Wall, new Box(x - width * 0.5f, -2f, x + width * 0.5f, top));
+        return true;
+    }
+
+    // ---- moving parts: they come into the flight's way from above, at a steady rhythm ----
+
+    /// <summary>
+    /// Where a moving part between the last two hangers may stand: past every release from the hanger before (so it
+    /// never meets the swing that is let go of) and short of the new hanger; NaN when the gap has no room.
+    /// </summary>
+    float MovingPartX(List<Release> family, float reach)
+    {
+        Vector2 to = _Hangers[^1];
+        float farthest = float.MinValue;
+        foreach (Release r in family) farthest = MathF.Max(farthest, r.Position.X);
+        float x = MathF.Max((_Hangers[^2].X + to.X) * 0.5f, farthest + reach + 0.3f) + _Rng.Range(0f, 0.6f);
+        return x > to.X - 2.5f ? float.NaN : x;
+    }
+
+    /// <summary>The highest the top of the hero comes on the flights of <paramref name="family"/> within <paramref name="reach"/> of <paramref name="x"/>.</summary>
+    static float FlightTop(List<Release> family, float x, float reach)
+    {
+        float top = float.MinValue;
+        foreach (Release r in family)
+        {
+            Vector2 p = r.Position, v = r.Velocity;
+            for (int step = 1; step < 300 && p.X < x + reach && p.Y - HeroSize.FeetBelowPivot > WaterTop; step++)
+            {
+                v.Y += Gravity * Dt;
+                p += v * Dt;
+                if (MathF.Abs(p.X - x) < reach) top = MathF.Max(top, p.Y + HeroTop);
+            }
+        }
+        return top;
+    }
+
+    /// <summary>
+    /// A bar hanging from above between the last two hangers that slides down into the flights' way and back up
+    /// clear of the hangers and their ropes, end to end in a few seconds: a person lets go while it is up.
+    /// </summary>
+    bool PlaceMovingBar(List<Release> family)
+    {
+        const float width = 1.2f, length = 12f;
+        float reach = width * 0.5f + HeroSize.HalfWidth;
+        float x = MovingPartX(family, reach);
+        if (float.IsNaN(x)) return false;
+        float top = FlightTop(family, x, reach);
+        if (top == float.MinValue) return false;
+        // Down, its end reaches into the highest flights; up, it clears both hangers.
+        float down = top - _Rng.Range(1.6f, 2.2f) - 0.8f * _D;
+        float up = MathF.Max(_Hangers[^1].Y, _Hangers[^2].Y) + 0.6f;
+        if (up - down < 3f) return false;
+        AddObject(new LevelObjectRecord
+        {
+            Kind = LevelObjectKind.Ceiling,
+            Position = new Vector3(x, down + length * 0.5f, 0f),
+            Size = new Vector3(width, length, 2f),
+            Mover = new MoverRecord
+            {
+                EndOffset = R3(new Vector3(0f, up - down, 0f)),
+                MoveTime = R3(_Rng.Range(2.2f, 2.8f) - 0.5f * _D),
+                RelativePosition = R3(_Rng.Range(0f, 2f)),
+            },
+        });
+        return true;
+    }
+
+    /// <summary>
+    /// A bar turning steadily about a point above the flights between the last two hangers: each end in turn
+    /// sweeps down through the top of the flights' way; a person lets go while both ends are up.
+    /// </summary>
+    bool PlaceRotatingBar(List<Release> family)
+    {
+        float half = _Rng.Range(3.2f, 3.8f);
+        float reach = half + HeroSize.HalfWidth;
+        float x = MovingPartX(family, 1f + HeroSize.HalfWidth);
+        if (float.IsNaN(x)) return false;
+        float top = FlightTop(family, x, reach);
+        if (top == float.MinValue) return false;
+        float centre = top + half - _Rng.Range(0.7f, 1.0f) - 0.5f * _D;
+        // Its ends turn clear of the hangers.
+        foreach (Vector2 h in _Hangers)
+            if (Vector2.Distance(h, new Vector2(x, centre)) < half + 1.5f) return false;
+        float speed = _Rng.Range(40f, 55f) + 15f * _D;
+        AddObject(new LevelObjectRecord
+        {
+            Kind = LevelObjectKind.Block,
+            Position = new Vector3(x, centre, 0f),
+            Rotation = new Vector3(0f, 0f, _Rng.Range(0f, 180f)),
+            Size = new Vector3(2f * half, 0.7f, 2f),
+            Rotator = new RotatorRecord { Speed = _Rng.Value < 0.5f ? speed : -speed },
+        });
         return true;
     }
 
