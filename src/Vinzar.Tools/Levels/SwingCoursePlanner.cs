@@ -124,6 +124,8 @@ public sealed class SwingCoursePlanner
 
     /// <summary>The ladder positions that meet a moving bar and a turning bar first.</summary>
     public const int MovingBarFrom = 14, RotatingBarFrom = 26;
+    /// <summary>The first ladder position on which every level meets at least one moving part.</summary>
+    public const int MovingPartsEverywhereFrom = 31;
 
     LevelBlock Pick(LevelBlock? previous)
     {
@@ -142,6 +144,9 @@ public sealed class SwingCoursePlanner
         if (_Number == 7 && !_Blocks.Contains(LevelBlock.Trampoline) && _Hangers.Count >= 2) return LevelBlock.Trampoline;
         if (_Number == MovingBarFrom && !_Blocks.Contains(LevelBlock.MovingBar) && _Hangers.Count >= 3) return LevelBlock.MovingBar;
         if (_Number == RotatingBarFrom && !_Blocks.Contains(LevelBlock.RotatingBar) && _Hangers.Count >= 3) return LevelBlock.RotatingBar;
+        // From the fourth tenth of the ladder on, every level has at least one moving part, early on the track.
+        if (_Number >= MovingPartsEverywhereFrom && _Hangers.Count >= 4 && !_Blocks.Contains(LevelBlock.MovingBar) && !_Blocks.Contains(LevelBlock.RotatingBar))
+            return _Rng.Value < 0.5f ? LevelBlock.MovingBar : LevelBlock.RotatingBar;
         float total = 0f;
         foreach (float weight in w) total += weight;
         float roll = _Rng.Value * total;
