@@ -5,7 +5,7 @@ using Vinzar.Platform.Math;
 namespace Vinzar;
 
 /// <summary>
-/// Replays the world camera's play framing (the default mode's preset of an orientation, the camera's target
+/// Replays the world camera's play framing (the preset of an orientation and mode, the default mode's unless told, the camera's target
 /// formula and its smoothing at 60 frames a second) along a hero path, and checks what a player would see: the
 /// hero always in view, and each hanger in view when it is grabbed.
 /// </summary>
@@ -20,9 +20,9 @@ public static class CameraFraming
         o == DeviceOrientationType.Portrait ? (540, 960) : (960, 540);
 
     public static FramingResult Check(DeviceOrientationType orientation, IReadOnlyList<TraceSample> trace,
-        IReadOnlyList<Vector3> hangers, TouchSchedule schedule, Vector3 start)
+        IReadOnlyList<Vector3> hangers, TouchSchedule schedule, Vector3 start, LevelType mode = LevelType.Default)
     {
-        var view = new View(orientation);
+        var view = new View(orientation, mode);
         int inView = 0, steps = 0;
         float top = float.MinValue;
         // Camera positions at each physics step, from frames of 1/60 s.
@@ -72,8 +72,8 @@ public static class CameraFraming
     }
 
     /// <summary>The visible heights in the track's plane for an orientation, m.</summary>
-    public static void VisibleBand(DeviceOrientationType orientation, out float bottom, out float top) =>
-        new View(orientation).Band(out bottom, out top);
+    public static void VisibleBand(DeviceOrientationType orientation, out float bottom, out float top, LevelType mode = LevelType.Default) =>
+        new View(orientation, mode).Band(out bottom, out top);
 
     static TraceSample At(IReadOnlyList<TraceSample> trace, double time)
     {
@@ -92,12 +92,12 @@ public static class CameraFraming
         readonly float _TanHalfV, _TanHalfH;
         readonly Quaternion _Inverse;
 
-        public View(DeviceOrientationType orientation)
+        public View(DeviceOrientationType orientation, LevelType mode)
         {
             WorldCameraPreset? preset = null;
             WorldCameraPreset[] all = CameraPresets.All();
             foreach (WorldCameraPreset p in all)
-                if (p.DeviceOrientation == orientation && p.Level == LevelType.Default) { preset = p; break; }
+                if (p.DeviceOrientation == orientation && p.Level == mode) { preset = p; break; }
             Preset = preset ?? all[^1];
             (int w, int h) = ScreenSize(orientation);
             float aspect = orientation == DeviceOrientationType.Portrait ? Math.Min(w, h) / (float)Math.Max(w, h) : Math.Max(w, h) / (float)Math.Min(w, h);
