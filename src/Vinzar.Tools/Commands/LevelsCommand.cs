@@ -7,10 +7,11 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tools;
 
 /// <summary>
-/// <c>levels</c>: the content tools on the command line. <c>verify</c> checks every shipped default level and
-/// replays its proof; <c>generate</c> rebuilds the ladder from its seeds (or searches new ones); <c>preview</c>
-/// draws side views; <c>table</c> prints the ladder's figures; <c>bench</c> measures the autoplayer; <c>record</c>
-/// makes race ghosts (<see cref="LevelsRecordCommand"/>).
+/// <c>levels</c>: the content tools on the command line. <c>verify</c> checks every shipped default and bowling
+/// level and replays its proof; <c>generate</c> rebuilds the ladder from its seeds (or searches new ones);
+/// <c>prove</c> proves the hand-made bowling levels (<see cref="LevelsBowling"/>); <c>preview</c> draws side views;
+/// <c>table</c> prints the ladder's figures; <c>bench</c> measures the autoplayer; <c>record</c> makes race ghosts
+/// (<see cref="LevelsRecordCommand"/>).
 /// </summary>
 public static class LevelsCommand
 {
@@ -18,12 +19,13 @@ public static class LevelsCommand
     {
         var content = new Option<string?>("--content") { Description = "The content folder (default: the one found above the executable).", HelpName = "DIR" };
         var levels = new Option<int[]>("--level") { Description = "Only these ladder positions (1-based; repeat or give a range a-b).", HelpName = "N", AllowMultipleArgumentsPerToken = true, CustomParser = ParsePositions };
+        var bowling = new Option<int[]>("--bowling") { Description = "Only these bowling levels (1-based positions in the bowling list; repeat or give a range a-b).", HelpName = "N", AllowMultipleArgumentsPerToken = true, CustomParser = ParsePositions };
 
-        var verify = new Command("verify", "Load every shipped default level, validate it, replay its stored schedule headless and report each as finished or failed; exits non-zero on any failure.")
+        var verify = new Command("verify", "Load every shipped default and bowling level, validate it, replay its stored schedule headless and report each as finished (won) or failed; exits non-zero on any failure. With --level only those ladder levels, with --bowling only those bowling levels.")
         {
-            content, levels,
+            content, levels, bowling,
         };
-        verify.SetAction(parse => Verify(Root(parse.GetValue(content)), Only(parse.GetValue(levels))));
+        verify.SetAction(parse => Verify(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), Only(parse.GetValue(bowling))));
 
         var jobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var fresh = new Option<bool>("--fresh") { Description = "Search new seeds for each position instead of rebuilding from the seeds in the proofs." };
@@ -40,18 +42,27 @@ public static class LevelsCommand
             parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(child),
             new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples) }));
 
+        var proveSamples = new Option<int>("--samples") { Description = "Mistimed replays behind each timing figure.", DefaultValueFactory = _ => new BowlingProofOptions().Samples };
+        var proveJobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var prove = new Command("prove", "Prove the bowling levels: search a schedule that fells every figure, check it with many sets of the figures' idle phases, measure it and write its proof beside the level.")
+        {
+            content, bowling, proveJobs, proveSamples, child,
+        };
+        prove.SetAction(parse => LevelsBowling.Prove(Root(parse.GetValue(content)), Only(parse.GetValue(bowling)), parse.GetValue(proveJobs),
+            parse.GetValue(child), new BowlingProofOptions { Samples = parse.GetValue(proveSamples) }));
+
         var output = new Option<string>("--out") { Description = "Folder for the pictures.", DefaultValueFactory = _ => "previews", HelpName = "DIR" };
         var scale = new Option<float>("--scale") { Description = "Pixels per metre.", DefaultValueFactory = _ => 8f };
         var noPath = new Option<bool>("--no-path") { Description = "Leave out the hero's path from the proof's replay." };
-        var preview = new Command("preview", "Render a PNG overview of levels (the whole track from the side, with the proof's path), and sheets of ten levels each.")
+        var preview = new Command("preview", "Render a PNG overview of levels (the whole track from the side, with the proof's path), and sheets of ten levels each; with --bowling, of those bowling levels.")
         {
-            content, levels, output, scale, noPath,
+            content, levels, bowling, output, scale, noPath,
         };
-        preview.SetAction(parse => Preview(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(output)!,
+        preview.SetAction(parse => Preview(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), Only(parse.GetValue(bowling)), parse.GetValue(output)!,
             parse.GetValue(scale), !parse.GetValue(noPath)));
 
         var each = new Option<bool>("--each") { Description = "Also one line per level." };
-        var table = new Command("table", "Print the ladder's figures per tenth: mean length and mean difficulty (the share of ±40 ms mistimed replays that fail).")
+        var table = new Command("table", "Print the ladder's figures per tenth: mean length and mean difficulty (the share of ±40 ms mistimed replays that fail), and the bowling levels' share of ±40 ms mistimed replays that win, by the same positions.")
         {
             content, each,
         };
@@ -66,7 +77,7 @@ public static class LevelsCommand
 
         Command record = LevelsRecordCommand.Create(content, levels, Root);
 
-        return new Command("levels", "Level content tools: verify, generate, preview, table, bench, record.") { verify, generate, preview, table, bench, record };
+        return new Command("levels", "Level content tools: verify, generate, prove, preview, table, bench, record.") { verify, generate, prove, preview, table, bench, record };
     }
 
     static int[] ParsePositions(System.CommandLine.Parsing.ArgumentResult result)
@@ -112,9 +123,11 @@ public static class LevelsCommand
 
     // ---- verify ----
 
-    static int Verify(string root, HashSet<int>? only)
+    static int Verify(string root, HashSet<int>? only, HashSet<int>? bowlingOnly)
     {
         Log.ToConsole = false;
+        // Either list alone when only its positions are given; both otherwise.
+        if (only == null && bowlingOnly != null) return LevelsBowling.Verify(root, bowlingOnly) == 0 ? 0 : 1;
         var bar = new ProgressBar("verify");
         var clock = Stopwatch.StartNew();
         List<LevelCheck> checks = LevelVerifier.VerifyAll(root, (done, total, check) =>
@@ -136,7 +149,8 @@ public static class LevelsCommand
             return 1;
         }
         int racesFailed = VerifyRaces(checks);
-        return failed == 0 && racesFailed == 0 ? 0 : 1;
+        int bowlingFailed = bowlingOnly != null || only == null ? LevelsBowling.Verify(root, bowlingOnly) : 0;
+        return failed == 0 && racesFailed == 0 && bowlingFailed == 0 ? 0 : 1;
     }
 
     /// <summary>The race levels among the checked ones: a summary line, and each failure; returns the failures.</summary>
@@ -311,12 +325,12 @@ public static class LevelsCommand
 
     // ---- preview ----
 
-    static int Preview(string root, HashSet<int>? only, string outDir, float scale, bool withPath)
+    static int Preview(string root, HashSet<int>? only, HashSet<int>? bowlingOnly, string outDir, float scale, bool withPath)
     {
         Log.ToConsole = false;
         if (scale <= 0f || scale > 64f) return Fail("--scale must be above 0 and at most 64 pixels per metre.");
         Directory.CreateDirectory(outDir);
-        var checks = LevelVerifier.VerifyAll(root, null, only, keepTraces: withPath);
+        var checks = bowlingOnly != null ? BowlingPreviews(root, bowlingOnly, withPath) : LevelVerifier.VerifyAll(root, null, only, keepTraces: withPath);
         var bar = new ProgressBar("preview");
         var rows = new List<Raster>();
         int done = 0, sheet = 0;
@@ -347,6 +361,20 @@ public static class LevelsCommand
         return checks.All(c => c.Record != null) ? 0 : 1;
     }
 
+    /// <summary>The bowling levels' checks as the preview draws them: the proof's replay with the first set of idle phases.</summary>
+    static List<LevelCheck> BowlingPreviews(string root, HashSet<int> only, bool withPath)
+    {
+        var checks = new List<LevelCheck>();
+        foreach (BowlingCheck b in BowlingVerifier.VerifyAll(root, null, only, keepTraces: withPath))
+        {
+            var c = new LevelCheck { File = b.File, Record = b.Record, Proof = b.Proof, Trace = b.Trace, FinishTime = b.WinTime,
+                Outcome = b.Passed ? AutoplayOutcome.Finished : AutoplayOutcome.Stuck };
+            c.Problems.AddRange(b.Problems);
+            checks.Add(c);
+        }
+        return checks;
+    }
+
     // ---- table ----
 
     static int Table(string root, bool each)
@@ -355,21 +383,34 @@ public static class LevelsCommand
         List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
         var proofs = new List<LevelProof?>();
         foreach (string file in listed) proofs.Add(LevelProof.Load(root, file, errors));
+        var bowling = LevelsBowling.Proofs(root, errors);
         foreach (string e in errors) Console.Error.WriteLine(e);
         if (each)
+        {
             for (int i = 0; i < listed.Count; i++)
             {
                 LevelProof? p = proofs[i];
                 Console.WriteLine(p == null ? $"{i + 1,3} {listed[i]}: no proof"
                     : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  finish share {p.Timing.Share,4:P0}  difficulty {p.Timing.Difficulty,4:P0}  reach {p.Timing.MeanReach,4:P0}");
             }
-        Console.WriteLine("| levels | mean length (m) | mean holds | mean finish share (±40 ms) | mean difficulty | mean reach of mistimed replays |");
-        Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
-        for (int d = 0; d * 10 < listed.Count; d++)
+            for (int i = 0; i < bowling.Count; i++)
+            {
+                LevelProof? p = bowling[i].Proof;
+                Console.WriteLine(p == null ? $"{i + 1,3} {bowling[i].File}: no proof"
+                    : $"{i + 1,3} {bowling[i].File}: {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  win share {p.Timing.Share,4:P0}  figures down {p.Timing.MeanReach,4:P0}  idle phases {p.PhaseWins}/{p.PhaseSets}");
+            }
+        }
+        Console.WriteLine("| levels | mean length (m) | mean holds | mean finish share (±40 ms) | mean difficulty | mean reach of mistimed replays | bowling: mean win share (±40 ms) |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- |");
+        for (int d = 0; d * 10 < Math.Max(listed.Count, bowling.Count); d++)
         {
             var group = proofs.Skip(d * 10).Take(10).Where(p => p != null).Select(p => p!).ToList();
-            if (group.Count == 0) continue;
-            Console.WriteLine($"| {d * 10 + 1}–{Math.Min(listed.Count, d * 10 + 10)} | {group.Average(p => p.Length):0} | {group.Average(p => p.Schedule.Count):0.0} | {group.Average(p => p.Timing.Share):P0} | {group.Average(p => p.Timing.Difficulty):P0} | {group.Average(p => p.Timing.MeanReach):P0} |");
+            string cell = LevelsBowling.Cell(bowling, d * 10, 10);
+            string range = $"{d * 10 + 1}–{Math.Min(Math.Max(listed.Count, bowling.Count), d * 10 + 10)}";
+            if (group.Count == 0)
+                Console.WriteLine($"| {range} | – | – | – | – | – | {cell} |");
+            else
+                Console.WriteLine($"| {range} | {group.Average(p => p.Length):0} | {group.Average(p => p.Schedule.Count):0.0} | {group.Average(p => p.Timing.Share):P0} | {group.Average(p => p.Timing.Difficulty):P0} | {group.Average(p => p.Timing.MeanReach):P0} | {cell} |");
         }
         return errors.Count == 0 ? 0 : 1;
     }

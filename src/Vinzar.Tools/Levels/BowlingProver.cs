@@ -77,7 +77,7 @@ public static class BowlingProver
             return null;
         }
 
-        LevelProof proof = Measure(record, file, json, best, options.Samples);
+        LevelProof proof = Measure(record, file, json, best, options.Samples, options.PhaseSets);
         failure = "";
         options.Log?.Invoke($"{file}: proven in {clock.Elapsed.TotalSeconds:0} s");
         AutoplayRun run = BowlingPhases.Play(record, best, 1, trace: true);

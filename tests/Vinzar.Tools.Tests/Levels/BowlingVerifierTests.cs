@@ -1,0 +1,91 @@
+using Vinzar.Platform.Runtime;
+
+namespace Vinzar.Tools.Tests.Levels;
+
+/// <summary>
+/// The bowling prover and verifier over a small content folder: a proven level passes; an edited level, an unfair
+/// start, a proof that lost sets of idle phases when it was made and a schedule that fells nothing fail, each with
+/// its reason and the level's name.
+/// </summary>
+[Collection("Runtime")]
+public sealed class BowlingVerifierTests : IDisposable
+{
+    readonly string _Root = Directory.CreateTempSubdirectory("vinzar-bowling-").FullName;
+
+    public void Dispose()
+    {
+        EngineRuntime.Reset();
+        try { Directory.Delete(_Root, recursive: true); } catch (IOException) { }
+    }
+
+    void Write(string relative, string text)
+    {
+        string path = Path.Combine(_Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    static LevelProof Copy(LevelProof proof, string level)
+    {
+        LevelProof copy = LevelProof.Parse("x", proof.ToJson(), new List<string>())!;
+        copy.Level = level;
+        return copy;
+    }
+
+    [Fact]
+    public void EachBowlingLevelIsReportedWonOrFailedWithTheReason()
+    {
+        string good = ToolLevels.Bowl;
+        LevelRecord record = ToolLevels.Read(good, "a.json", LevelType.Bowling);
+        ProvenLevel? proven = BowlingProver.Prove(record, "a.json", good, new BowlingProofOptions { Samples = 10, PhaseSets = 12 }, out string failure);
+        Assert.True(proven != null, failure);
+        LevelProof proof = proven!.Proof;
+        Assert.Equal((12, 12), (proof.PhaseSets, proof.PhaseWins));
+        // The last figure falls while the proof plays, and the proof reads back as written.
+        Assert.InRange(proof.FinishTime, 0.2f, 10f);
+        Assert.Equal(proof.ToJson(), LevelProof.Parse("x", proof.ToJson(), new List<string>())!.ToJson());
+
+        Write("levels/index.json", """{ "format": 1, "default": [], "bowling": ["a.json", "b.json", "c.json", "d.json", "e.json"] }""");
+        Write("levels/a.json", good);
+        Write("levels/proofs/a.proof.json", proof.ToJson());
+        // b: the level moved on since its proof: the row stands elsewhere.
+        Write("levels/b.json", good.Replace("[6.5, 6.1, 0]", "[4.5, 6.1, 0]"));
+        Write("levels/proofs/b.proof.json", Copy(proof, "b.json").ToJson());
+        // c: no trampoline at the start: an idle hero drops into the water.
+        string unfair = good.Replace("""{ "kind": "trampoline", "position": [0, 3, 0] },""", "");
+        Write("levels/c.json", unfair);
+        Write("levels/proofs/c.proof.json", Copy(proof, "c.json").ToJson());
+        // d: a proof that lost some of its sets when it was made.
+        Write("levels/d.json", good);
+        LevelProof partial = Copy(proof, "d.json");
+        partial.PhaseWins = partial.PhaseSets - 1;
+        Write("levels/proofs/d.proof.json", partial.ToJson());
+        // e: a schedule that never presses: the hero bounces at the start for the whole minute.
+        Write("levels/e.json", good);
+        LevelProof idle = Copy(proof, "e.json");
+        idle.Schedule = new TouchSchedule();
+        Write("levels/proofs/e.proof.json", idle.ToJson());
+
+        var seen = new List<int>();
+        List<BowlingCheck> checks = BowlingVerifier.VerifyAll(_Root, (done, total, _) => { seen.Add(done); Assert.Equal(5, total); });
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, seen);
+        Assert.Equal(new[] { "a.json", "b.json", "c.json", "d.json", "e.json" }, checks.Select(c => c.File));
+
+        Assert.True(checks[0].Passed, string.Join("; ", checks[0].Problems));
+        Assert.Equal((3, BowlingPhases.ReplaySets, BowlingPhases.ReplaySets), (checks[0].Figures, checks[0].SetsPlayed, checks[0].SetsWon));
+
+        Assert.False(checks[1].Passed);
+        Assert.Contains(checks[1].Problems, p => p.StartsWith("proof of b.json: levelHash: made for another version", StringComparison.Ordinal));
+
+        Assert.False(checks[2].Passed);
+        Assert.Contains(checks[2].Problems, p => p.StartsWith("c.json: start: an idle hero is lost after", StringComparison.Ordinal));
+
+        Assert.False(checks[3].Passed);
+        Assert.Contains(checks[3].Problems, p => p.StartsWith("proof of d.json: phases: won 11 of 12", StringComparison.Ordinal));
+        Assert.Equal(checks[3].SetsPlayed, checks[3].SetsWon);
+
+        Assert.False(checks[4].Passed);
+        Assert.Equal(0, checks[4].SetsWon);
+        Assert.Contains(checks[4].Problems, p => p.StartsWith("e.json: replay with idle phases of set 1: stuck with 0 of 3 figures down", StringComparison.Ordinal));
+    }
+}
