@@ -15,17 +15,24 @@ public sealed record BowlingProofOptions
 }
 
 /// <summary>
-/// Proves a hand-made bowling level: searches a schedule that fells every figure (<see cref="BowlingSearch"/>),
-/// moves each press and release to the middle of the offsets that still win, checks that it wins with every one
-/// of the proof's sets of idle phases, and measures it — the share of ±40 ms mistimed replays (each meeting phases
-/// of its own) that still fell every figure, the time the last figure falls, and the framing of both orientations'
-/// bowling cameras. When no schedule wins every set, the search runs once more with the sets it lost among those it
-/// plays with.
+/// Proves a hand-made bowling level: finds schedules that fell every figure — first those of a fan of steady
+/// players (<see cref="SwingPolicy"/>: each lets go at one rope angle), the middle of each run of neighbouring
+/// angles that win, as a person would play; failing those, by a search (<see cref="BowlingSearch"/>) — moves each
+/// press and release to the middle of the offsets that still win, checks that it wins with every one of the
+/// proof's sets of idle phases, and measures it: the share of ±40 ms mistimed replays (each meeting phases of its
+/// own) that still fell every figure, the time the last figure falls, and the framing of both orientations'
+/// bowling cameras. When no searched schedule wins every set, the search runs once more with the sets it lost among
+/// those it plays with.
 /// </summary>
 public static class BowlingProver
 {
     /// <summary>Phase sets the mistimed replays draw from: past any set a proof is checked on.</summary>
     const int TimingSetBase = 100000;
+
+    /// <summary>Steps a steady player is given.</summary>
+    const int PolicySteps = 1500;
+    static readonly float[] GrabDistances = { 6f, 8f, 10f, 13f };
+    const float LowestAngle = 10f, HighestAngle = 62.5f, AngleStep = 2.5f;
 
     /// <summary>The proven level, or null with the reason in <paramref name="failure"/>.</summary>
     public static ProvenLevel? Prove(LevelRecord record, string file, string json, BowlingProofOptions options, out string failure)
@@ -35,6 +42,21 @@ public static class BowlingProver
         var searchSets = new List<int>(BowlingPhases.Sets(3));
         TouchSchedule? best = null;
         int bestWins = -1;
+        List<BowlingSolution> played = PlayersSchedules(record);
+        options.Log?.Invoke($"{file}: {played.Count} schedules of steady players win");
+        foreach (BowlingSolution s in played.Take(8))
+        {
+            int[] sets = searchSets.ToArray();
+            TouchSchedule centred = ScheduleRobustness.Center(s.Schedule, c => BowlingPhases.WinsAll(record, c, sets));
+            int wins = BowlingPhases.Wins(record, centred, proofSets);
+            options.Log?.Invoke($"{file}: {centred} (a steady player's, {s.Width} angles wide) wins {wins} of {proofSets.Length} phase sets");
+            if (wins > bestWins)
+            {
+                bestWins = wins;
+                best = centred;
+            }
+            if (wins == proofSets.Length) break;
+        }
         for (int round = 0; round < 2 && bestWins < proofSets.Length; round++)
         {
             var search = new BowlingSearch(record, new BowlingSearchOptions
@@ -82,6 +104,32 @@ public static class BowlingProver
         options.Log?.Invoke($"{file}: proven in {clock.Elapsed.TotalSeconds:0} s");
         AutoplayRun run = BowlingPhases.Play(record, best, 1, trace: true);
         return new ProvenLevel { Record = record, Json = json, Proof = proof, Trace = run.Trace };
+    }
+
+    /// <summary>
+    /// The schedules of the steady players that fell every figure with the first set of idle phases: for each grab
+    /// distance, the player in the middle of each run of neighbouring release angles that win, widest run first.
+    /// </summary>
+    public static List<BowlingSolution> PlayersSchedules(LevelRecord record)
+    {
+        var found = new List<BowlingSolution>();
+        foreach (float distance in GrabDistances)
+        {
+            var run = new List<TouchSchedule>();
+            for (float angle = LowestAngle; angle <= HighestAngle + 1e-3f; angle += AngleStep)
+            {
+                TouchSchedule s = new SwingPolicy(angle, distance).Play(record, 1, PolicySteps, out AutoplayOutcome outcome);
+                if (outcome == AutoplayOutcome.Finished)
+                {
+                    run.Add(s);
+                    if (angle + AngleStep <= HighestAngle + 1e-3f) continue;
+                }
+                if (run.Count > 0) found.Add(new BowlingSolution { Schedule = run[run.Count / 2], Width = run.Count });
+                run.Clear();
+            }
+        }
+        found.Sort((a, b) => b.Width.CompareTo(a.Width));
+        return found;
     }
 
     /// <summary>The proof of <paramref name="schedule"/> on the level: phases, timing, finish time and framing.</summary>

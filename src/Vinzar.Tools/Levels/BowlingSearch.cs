@@ -57,11 +57,17 @@ public sealed class BowlingSearch
     readonly Stopwatch _Clock = new();
     int _Simulations;
 
+    readonly float[] _HangerX;
+
     public BowlingSearch(LevelRecord record, BowlingSearchOptions? options = null)
     {
         _Record = record ?? throw new ArgumentNullException(nameof(record));
         _Options = options ?? new BowlingSearchOptions();
         if (_Options.PhaseSets.Count == 0) throw new ArgumentException("at least one phase set", nameof(options));
+        var xs = new List<float>();
+        foreach (LevelObjectRecord o in record.Objects)
+            if (o.Kind == LevelObjectKind.Hanger) xs.Add(o.Position.X);
+        _HangerX = xs.ToArray();
     }
 
     public int Simulations => _Simulations;
@@ -94,7 +100,7 @@ public sealed class BowlingSearch
 
         public bool Won => Flights.TrueForAll(f => f.Outcome == AutoplayOutcome.Finished);
         public int WorstDown => Flights.Min(f => f.Outcome == AutoplayOutcome.Died || f.Outcome == AutoplayOutcome.Fell ? -1 : f.Down);
-        public bool CanGoOn => Flights[0].Outcome == AutoplayOutcome.Running && Flights[0].Windows.Count > 0;
+        public bool CanGoOn => Flights[0].Outcome == AutoplayOutcome.Running && Flights[0].Windows.Exists(w => w.Hanger != LastHanger);
     }
 
     /// <summary>Winning schedules, widest release window first; empty when none is found.</summary>
@@ -118,6 +124,7 @@ public sealed class BowlingSearch
                 Expand(node, children);
                 if (OutOfTime()) break;
             }
+            _Options.Log?.Invoke($"swing {depth + 1}: {children.Count} candidates from {beam.Count} schedules");
             if (children.Count == 0) break;
             // The first set's result ranks everything; the best candidates are played by every set.
             children.Sort(CompareByFirst);
@@ -203,8 +210,10 @@ public sealed class BowlingSearch
             if (w.Hanger == node.LastHanger || w.Width < _Options.MinPressWindow) continue;
             if (windows.Exists(x => x.Hanger == w.Hanger)) continue;
             windows.Add(w);
-            if (windows.Count >= _Options.WindowsPerFlight) break;
         }
+        // The hangers farthest along first: the figures wait ahead.
+        windows.Sort((a, b) => _HangerX[b.Hanger].CompareTo(_HangerX[a.Hanger]));
+        if (windows.Count > _Options.WindowsPerFlight) windows.RemoveRange(_Options.WindowsPerFlight, windows.Count - _Options.WindowsPerFlight);
         foreach (AutoplaySearch.GrabWindow w in windows)
         {
             var presses = new List<int>();
@@ -265,7 +274,7 @@ public sealed class BowlingSearch
         int start = 0;
         for (int i = 1; i <= results.Count; i++)
         {
-            bool same = i < results.Count && Kind(results[i].Flight) == Kind(results[start].Flight)
+            bool same = i < results.Count && Kind(results[i].Flight, hanger) == Kind(results[start].Flight, hanger)
                 && results[i].Step == results[i - 1].Step + _Options.ReleaseStride;
             if (same) continue;
             Flight f = results[start].Flight;
@@ -292,13 +301,18 @@ public sealed class BowlingSearch
         }
     }
 
-    /// <summary>What a flight's result is, for cutting release moments into runs: won, lost, or how many down and which hanger next.</summary>
-    static long Kind(Flight f)
+    /// <summary>
+    /// What a flight's result is, for cutting release moments into runs: won, lost, or how many figures are down and
+    /// the farthest hanger other than <paramref name="from"/> that it lets the hero grab.
+    /// </summary>
+    long Kind(Flight f, int from)
     {
         if (f.Outcome == AutoplayOutcome.Finished) return long.MaxValue;
         if (f.Outcome != AutoplayOutcome.Running) return -1;
-        long next = f.Windows.Count == 0 ? 0 : f.Windows[0].Hanger + 1;
-        return f.Down * 1000L + next;
+        int next = -1;
+        foreach (AutoplaySearch.GrabWindow w in f.Windows)
+            if (w.Hanger != from && w.Width >= _Options.MinPressWindow && (next < 0 || _HangerX[w.Hanger] > _HangerX[next])) next = w.Hanger;
+        return f.Down * 1000L + next + 1;
     }
 
     AutoplayRun Replay(TouchSchedule schedule, int set)

@@ -37,6 +37,9 @@ public sealed class BowlingVerifierTests : IDisposable
     {
         string good = ToolLevels.Bowl;
         LevelRecord record = ToolLevels.Read(good, "a.json", LevelType.Bowling);
+        // A steady player who holds on through the row wins it, whatever angle it lets go at.
+        BowlingSolution widest = Assert.IsType<BowlingSolution>(BowlingProver.PlayersSchedules(record).FirstOrDefault());
+        Assert.True(widest.Width >= 10, $"{widest.Width} neighbouring release angles win");
         ProvenLevel? proven = BowlingProver.Prove(record, "a.json", good, new BowlingProofOptions { Samples = 10, PhaseSets = 12 }, out string failure);
         Assert.True(proven != null, failure);
         LevelProof proof = proven!.Proof;
