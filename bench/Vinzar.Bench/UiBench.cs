@@ -137,4 +137,5 @@ internal sealed class UiDiscardBackend : IUiBackend
     public void Line(Vector2 a, Vector2 b, float thickness, UiColor c) => Calls++;
     public void FillRing(Vector2 centre, float inner, float outer, float start, float end, UiColor c) => Calls++;
     public void Glyph(bool bold, int codepoint, Vector2 topLeft, float pixelSize, UiColor c) => Calls++;
+    public void DrawPicture(Vinzar.Platform.Rendering.RenderTexture picture, UiRect r, UiColor tint) => Calls++;
 }

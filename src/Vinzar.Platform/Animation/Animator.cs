@@ -161,6 +161,12 @@ public sealed class Animator : Component
         BeginFade(s, duration, normalizedTime * s.CycleLength);
     }
 
+    /// <summary>
+    /// Advances by <paramref name="seconds"/> and writes the pose now, also while switched off: how a figure kept
+    /// out of the world is posed for a picture.
+    /// </summary>
+    public void Advance(float seconds) => Step(seconds);
+
     /// <summary>Finds the animated objects again (after the model below was rebuilt).</summary>
     public void Rebind() => _NeedsRebind = true;
 

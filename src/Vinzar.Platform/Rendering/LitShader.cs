@@ -7,14 +7,17 @@ internal static class LitShader
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragWorldPos;
         out vec3 fragNormal;
+        out vec4 fragPaint;
         void main()
         {
             fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPaint = vertexColor;
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -22,11 +25,13 @@ internal static class LitShader
 
     // Soft, stylised lighting: a wrapped diffuse term so the shaded side never goes flat black, a hemisphere ambient,
     // a faint highlight and rim, then distance fog. Emission arrives through raylib's specular colour slot; its alpha
-    // marks unlit materials.
+    // marks unlit materials. A vertex's paint is its own colour, tinted by the material as much as the paint's alpha
+    // says (meshes without paint read white: the material's colour).
     public const string Fragment = """
         #version 330
         in vec3 fragWorldPos;
         in vec3 fragNormal;
+        in vec4 fragPaint;
         uniform vec4 colDiffuse;
         uniform vec4 colEmission;
         uniform vec3 toLight;
@@ -45,7 +50,7 @@ internal static class LitShader
             vec3 toEye = eyePos - fragWorldPos;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
-            vec3 base = colDiffuse.rgb;
+            vec3 base = mix(fragPaint.rgb, fragPaint.rgb * colDiffuse.rgb, fragPaint.a);
             vec3 color = base;
             if (colEmission.a < 0.5)
             {

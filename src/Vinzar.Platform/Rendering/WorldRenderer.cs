@@ -4,6 +4,7 @@ using Vinzar.Platform.Runtime;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
+using Transform = Vinzar.Platform.Runtime.Transform;
 
 namespace Vinzar.Platform.Rendering;
 
@@ -31,11 +32,6 @@ internal static unsafe class WorldRenderer
         public Matrix4x4 Model;
         public int Slot;
         public float Distance;
-    }
-
-    struct FarthestFirst : IComparer<SortedDraw>
-    {
-        public readonly int Compare(SortedDraw a, SortedDraw b) => b.Distance.CompareTo(a.Distance);
     }
 
     static SortedDraw[] _Transparent = new SortedDraw[64];
@@ -101,6 +97,7 @@ internal static unsafe class WorldRenderer
         Raylib.UnloadShader(_Fxaa);
         if (_HasTarget) Raylib.UnloadRenderTexture(_Target);
         _HasTarget = false;
+        for (int i = _Pictures.Count - 1; i >= 0; i--) Release(_Pictures[i]);
         // UnloadMaterial would also unload the shader; unload both here, once.
         Raylib.UnloadMaterial(_Material);
         _Loaded = false;
@@ -139,6 +136,8 @@ internal static unsafe class WorldRenderer
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        // Colours go up for every mesh, white when unpainted, rather than trusting GL's default attribute value.
+        m.AllocColors();
         Span<Vector3> v = m.VerticesAs<Vector3>();
         Span<Vector3> n = m.NormalsAs<Vector3>();
         Span<Vector2> uv = m.TexCoordsAs<Vector2>();
@@ -149,6 +148,8 @@ internal static unsafe class WorldRenderer
             n[i] = GlSpace.Point(data.Normals[i]);
             uv[i] = data.Uvs[i];
         }
+        Span<RlColor> paint = m.ColorsAs<RlColor>();
+        for (int i = 0; i < paint.Length; i++) paint[i] = data.Paint != null ? ToRl(data.Paint[i]) : RlColor.White;
         // The mirror turns every triangle over, so reverse each one to keep its front outside.
         for (int t = 0; t < data.Indices.Length; t += 3)
         {
@@ -218,19 +219,23 @@ internal static unsafe class WorldRenderer
     internal static void BeginCamera(Camera camera, int width, int height)
     {
         camera.GetDrawPose(out Vector3 eye, out Quaternion rot);
+        BeginView(eye, rot, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+    }
+
+    static void BeginView(Vector3 eye, Quaternion rot, float fieldOfView, float aspect, float near, float far)
+    {
         _Eye = eye;
         _CamRight = Vector3.Transform(Vector3.UnitX, rot);
         _CamUp = Vector3.Transform(Vector3.UnitY, rot);
         _CamForward = Vector3.Transform(Vector3.UnitZ, rot);
         _View = Camera.ViewFromPose(eye, rot);
-        float aspect = camera.Aspect;
-        _Near = camera.NearClip;
-        _Far = MathF.Max(camera.FarClip, _Near + 0.01f);
-        _TanHalfY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        _Near = near;
+        _Far = MathF.Max(far, _Near + 0.01f);
+        _TanHalfY = MathF.Tan(fieldOfView * MathF.PI / 360f);
         _TanHalfX = _TanHalfY * aspect;
 
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(GlSpace.Perspective(camera.FieldOfView, aspect, _Near, _Far));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, fieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlSpace.Perspective(fieldOfView, aspect, _Near, _Far));
         Rlgl.SetMatrixModelView(GlSpace.Matrix(_View));
     }
 
@@ -258,31 +263,36 @@ internal static unsafe class WorldRenderer
     {
         _TransparentCount = 0;
         RenderSet<MeshRenderer> live = MeshRenderer.Live;
-        for (int r = 0; r < live.Count; r++)
+        for (int r = 0; r < live.Count; r++) DrawOpaque(live[r]);
+    }
+
+    /// <summary>Draws a renderer's solid slots now and keeps its see-through ones for the sorted pass.</summary>
+    static void DrawOpaque(MeshRenderer mr)
+    {
+        Mesh? mesh = mr.Mesh;
+        List<Material> materials = mr.Materials;
+        if (mesh == null || materials.Count == 0 || mesh.VertexCount == 0) return;
+        Matrix4x4 model = mr.Transform.DrawMatrix;
+        float scale = MaxScale(model);
+        // Shrunk to nothing (a prop put away by an animation): there is nothing to draw.
+        if (scale <= 1e-6f) return;
+        Vector3 centre = Vector3.Transform(mesh.BoundsCenter, model);
+        if (!IsVisible(centre, mesh.BoundsRadius * scale))
         {
-            MeshRenderer mr = live[r];
-            Mesh? mesh = mr.Mesh;
-            List<Material> materials = mr.Materials;
-            if (mesh == null || materials.Count == 0 || mesh.VertexCount == 0) continue;
-            Matrix4x4 model = mr.Transform.DrawMatrix;
-            Vector3 centre = Vector3.Transform(mesh.BoundsCenter, model);
-            if (!IsVisible(centre, mesh.BoundsRadius * MaxScale(model)))
+            Culled++;
+            return;
+        }
+        for (int s = 0; s < materials.Count; s++)
+        {
+            Material? mat = materials[s];
+            if (mat == null) continue;
+            if (mat.IsTransparent)
             {
-                Culled++;
+                if (mat.Color.A <= 0.001f) continue;
+                AddTransparent(mr, model, s, Vector3.Distance(centre, _Eye));
                 continue;
             }
-            for (int s = 0; s < materials.Count; s++)
-            {
-                Material? mat = materials[s];
-                if (mat == null) continue;
-                if (mat.IsTransparent)
-                {
-                    if (mat.Color.A <= 0.001f) continue;
-                    AddTransparent(mr, model, s, Vector3.Distance(centre, _Eye));
-                    continue;
-                }
-                DrawMesh(mesh, System.Math.Min(s, mesh.SubMeshCount - 1), mat, model);
-            }
+            DrawMesh(mesh, System.Math.Min(s, mesh.SubMeshCount - 1), mat, model);
         }
     }
 
@@ -299,7 +309,7 @@ internal static unsafe class WorldRenderer
     static void DrawTransparent()
     {
         if (_TransparentCount == 0) return;
-        new Span<SortedDraw>(_Transparent, 0, _TransparentCount).Sort(new FarthestFirst());
+        SortFarthestFirst(_Transparent, _TransparentCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _TransparentCount; i++)
@@ -312,6 +322,25 @@ internal static unsafe class WorldRenderer
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Farthest first, by insertion: a frame has few see-through draws, and sorting a span with a comparer boxes it
+    /// every frame.
+    /// </summary>
+    static void SortFarthestFirst(SortedDraw[] items, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            SortedDraw d = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Distance < d.Distance)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = d;
+        }
+    }
+
     static void DrawMesh(Mesh mesh, int subMesh, Material mat, in Matrix4x4 model)
     {
         RlMesh gpu = Gpu(mesh)[subMesh];
@@ -321,6 +350,78 @@ internal static unsafe class WorldRenderer
         Raylib.DrawMesh(gpu, _Material, GlSpace.Matrix(model));
         DrawCalls++;
         Triangles += gpu.TriangleCount;
+    }
+
+    // ---- pictures ----
+
+    static readonly List<RenderTexture> _Pictures = new();
+    static readonly List<MeshRenderer> _Subject = new();
+
+    // The studio light of pictures: from the upper left, in front of the subject, whatever the scene's light is.
+    static readonly Vector3 PictureLightFrom = Vector3.Normalize(new Vector3(-0.55f, 0.75f, -0.65f));
+
+    /// <summary>Draws <paramref name="subject"/> and its switched-on descendants into <paramref name="target"/>.</summary>
+    internal static bool RenderPicture(RenderTexture target, Transform subject, in PictureView view)
+    {
+        if (!_Loaded) return false;
+        if (!target.HasGpu)
+        {
+            target.Gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
+            target.HasGpu = true;
+            _Pictures.Add(target);
+        }
+        _Subject.Clear();
+        subject.SceneObject.GetComponentsInChildren(_Subject, includeInactive: true);
+
+        Raylib.BeginTextureMode(target.Gpu);
+        // A straight copy of the background, alpha included: blending it over the cleared target would square it.
+        Raylib.ClearBackground(ToRl(target.Background));
+        Vector3 eye = view.Eye;
+        Quaternion rot = view.Rotation;
+        BeginView(eye, rot, view.FieldOfView, (float)target.Width / target.Height, 0.05f, 100f);
+        SetPictureUniforms(Vector3.Transform(PictureLightFrom, rot));
+        _TransparentCount = 0;
+        for (int i = 0; i < _Subject.Count; i++)
+            if (IsShownBelow(_Subject[i], subject)) DrawOpaque(_Subject[i]);
+        DrawTransparent();
+        EndCamera();
+        Raylib.EndTextureMode();
+        _Subject.Clear();
+
+        // Mipmaps let the UI shrink the picture to a small tile without its edges breaking up.
+        Raylib.GenTextureMipmaps(ref target.Gpu.Texture);
+        Raylib.SetTextureFilter(target.Gpu.Texture, TextureFilter.Trilinear);
+        target.HasPicture = true;
+        return true;
+    }
+
+    /// <summary>Frees a picture's GPU copy; safe to call with no window or twice.</summary>
+    internal static void Release(RenderTexture target)
+    {
+        if (target.HasGpu && _Loaded) Raylib.UnloadRenderTexture(target.Gpu);
+        target.HasGpu = false;
+        target.HasPicture = false;
+        _Pictures.Remove(target);
+    }
+
+    /// <summary>A renderer under <paramref name="subject"/> that is on, as is every object between the two.</summary>
+    static bool IsShownBelow(MeshRenderer r, Transform subject)
+    {
+        if (!r.Enabled) return false;
+        for (Transform? t = r.Transform; t != null && t != subject; t = t.Parent)
+            if (!t.SceneObject.ActiveSelf) return false;
+        return true;
+    }
+
+    static void SetPictureUniforms(Vector3 lightFrom)
+    {
+        Raylib.SetShaderValue(_Shader, _LocToLight, GlSpace.Point(lightFrom), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_Shader, _LocLightColor, new Vector3(1f, 0.97f, 0.92f) * 0.95f, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_Shader, _LocAmbientSky, new Vector3(0.62f, 0.66f, 0.74f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_Shader, _LocAmbientGround, new Vector3(0.42f, 0.4f, 0.42f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_Shader, _LocFogParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_Shader, _LocEye, GlSpace.Point(_Eye), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_Shader, _LocSpecular, 0.35f, ShaderUniformDataType.Float);
     }
 
     // ---- quads: shadows, trails, particles ----

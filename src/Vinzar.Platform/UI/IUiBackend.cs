@@ -21,4 +21,6 @@ internal interface IUiBackend
     void FillRing(Vector2 centre, float innerRadius, float outerRadius, float startDegrees, float endDegrees, UiColor c);
     /// <summary>One glyph whose line box has its top-left corner at <paramref name="topLeft"/>.</summary>
     void Glyph(bool bold, int codepoint, Vector2 topLeft, float pixelSize, UiColor c);
+    /// <summary>An off-screen picture stretched over the rectangle, tinted.</summary>
+    void DrawPicture(Rendering.RenderTexture picture, UiRect r, UiColor tint);
 }

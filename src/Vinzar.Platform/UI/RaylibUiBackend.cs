@@ -90,4 +90,13 @@ internal sealed unsafe class RaylibUiBackend : IUiBackend
         Font font = face != null ? face.FontFor(pixelSize) : Raylib.GetFontDefault();
         Raylib.DrawTextCodepoint(font, codepoint, P(topLeft), pixelSize, C(c));
     }
+
+    public void DrawPicture(Rendering.RenderTexture picture, UiRect r, UiColor tint)
+    {
+        if (!picture.HasGpu) return;
+        Texture2D texture = picture.Gpu.Texture;
+        // Render targets are stored bottom-up: a negative source height turns the picture the right way round.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        Raylib.DrawTexturePro(texture, source, R(r), Vector2.Zero, 0f, C(tint));
+    }
 }

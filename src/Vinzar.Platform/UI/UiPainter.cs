@@ -153,6 +153,12 @@ public sealed class UiPainter
         _Backend.FillTriangle(p0, p2, p3, c);
     }
 
+    /// <summary>An off-screen picture over the rectangle; nothing while it has none.</summary>
+    public void Picture(Rendering.RenderTexture picture, UiRect r, UiColor tint)
+    {
+        if (picture.HasPicture && Visible(ref tint) && !r.IsEmpty) _Backend.DrawPicture(picture, r, tint);
+    }
+
     internal void Glyph(bool bold, int codepoint, Vector2 topLeft, float pixelSize, UiColor c)
     {
         if (Visible(ref c)) _Backend.Glyph(bold, codepoint, topLeft, pixelSize, c);

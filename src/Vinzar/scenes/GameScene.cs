@@ -42,10 +42,12 @@ public static class GameScene
             hero.SceneObject.SetActive(false);
             heroes[i] = hero;
         }
+        HeroPrefabs.BuildPictures();
         DemoHero ghost = GhostPrefab.Build();
         BuildServices();
         Transform previewHero = BuildPreview(camera, out SceneObject preview);
         SceneObject[] canvases = UiPrefabs.BuildCanvases();
+        UiPrefabs.BuildAdCanvas();
         var scalers = new CanvasScaler?[2];
         for (int i = 0; i < canvases.Length && i < scalers.Length; i++) scalers[i] = canvases[i].GetComponentInChildren<CanvasScaler>(includeInactive: true);
 
@@ -137,7 +139,7 @@ public static class GameScene
         preview.Transform.Rotation = Rotations.FromEuler(0f, portrait ? 0f : 18f, 0f);
         var stage = new Material("Stage", Color.FromHex("#F4F1EA"));
         var rim = new Material("StageRim", Color.FromHex("#FFB547"));
-        var wood = new Material("Chair", Color.FromHex("#E2574C"));
+        var wood = new Material("Chair", Color.FromHex("#56627A"));
         Part(preview.Transform, "Stage", Mesh.Cylinder, new Vector3(0f, -0.15f, 0f), new Vector3(2.2f, 0.3f, 2.2f), stage);
         // Something for the hero's shadow to fall on.
         preview.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.15f, 0f), Size = new Vector3(2.2f, 0.3f, 2.2f) });

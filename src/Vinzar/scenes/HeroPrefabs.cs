@@ -7,49 +7,27 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar;
 
 /// <summary>
-/// The three hero bodies, one per <see cref="HeroType"/>. For now they share one stand-in model: a chunky little
-/// character in a bright colour with raised arms (it hangs by its hands), facing +x. The root carries the body
-/// (1 kg, continuous detection, drawn interpolated, held in the plane of play) and a capsule collider on the Hero
-/// layer; children are the model <c>UnitTM</c> with the hand point <c>HandTM</c>, the rope <c>RopeTM</c> (a dark
-/// unit-length piece along x, stretched from the hand to the hanger) and the <c>Trail</c>.
+/// The three hero bodies, one per <see cref="HeroType"/>, each with its own model (<see cref="HeroModel"/>): the
+/// hyper hero in its suit and cape, the human figure with its outfits and the ball. The root carries the body (1 kg,
+/// continuous detection, drawn interpolated, held in the plane of play) and a capsule collider on the Hero layer;
+/// children are the model <c>UnitTM</c> with its animator and the rope's end <c>HandTM</c>, the rope <c>RopeTM</c>
+/// (a dark unit-length piece along x, stretched from the hand to the hanger) and the <c>Trail</c>. Every model
+/// looks along +x and is built to the same body.
 /// </summary>
 public static class HeroPrefabs
 {
-    // Metres: the collider wraps the model from the soles (about −0.78) to the fingertips (0.97).
+    // Metres: the collider wraps the models from their soles (about −0.78) to above their raised hands (about 0.75).
     const float ColliderRadius = 0.36f;
     const float ColliderHeight = 1.7f;
     static readonly Vector3 ColliderCenter = new(0f, 0.1f, 0f);
-    static readonly Vector3 HandPoint = new(0f, 0.92f, 0f);
     // The rope piece is 0.04 m thick as built; this makes it read as a line from the usual camera distance.
     const float RopeThickness = 1.6f;
 
-    /// <summary>Bright colours of the nine-colour skins, indexed by <see cref="HeroHyperType"/> / <see cref="HeroSphereType"/>.</summary>
-    internal static readonly Color[] SkinColors =
-    {
-        new(0.94f, 0.24f, 0.22f), // red
-        new(1.00f, 0.55f, 0.10f), // orange
-        new(1.00f, 0.84f, 0.16f), // yellow
-        new(0.32f, 0.80f, 0.30f), // green
-        new(0.20f, 0.52f, 0.96f), // blue
-        new(0.60f, 0.36f, 0.92f), // violet
-        new(1.00f, 0.45f, 0.72f), // pink
-        new(0.16f, 0.16f, 0.19f), // black
-        new(0.95f, 0.95f, 0.95f), // white
-    };
-
-    static readonly Color Skin = new(1.00f, 0.80f, 0.64f);
-    static readonly Color Trousers = new(0.18f, 0.22f, 0.36f);
-    static readonly Color Shoes = new(0.12f, 0.12f, 0.14f);
-    static readonly Color Eyes = new(0.08f, 0.08f, 0.10f);
     static readonly Color RopeColor = new(0.16f, 0.12f, 0.10f);
-    static readonly Color Hair = new(0.30f, 0.18f, 0.10f);
-
-    static Mesh? _Torso, _Head, _Limb, _Hand, _Eye, _Shoe, _Cap, _Visor, _Bun;
 
     /// <summary>Builds the hero body of kind <paramref name="type"/> under <paramref name="parent"/>; returns its <see cref="Hero"/>.</summary>
     public static Hero Build(HeroType type, Transform? parent = null)
     {
-        BuildMeshes();
         var root = new SceneObject("Hero_" + type, parent) { Layer = LayerType.Hero, Tag = "Player" };
 
         var body = root.AddComponent(new Rigidbody
@@ -62,7 +40,7 @@ public static class HeroPrefabs
         root.AddComponent(new CapsuleCollider { Radius = ColliderRadius, Height = ColliderHeight, Direction = 1, Center = ColliderCenter });
         root.AddComponent(new BlobShadow { Radius = 0.55f, Offset = new Vector3(0f, -0.75f, 0f), FadeHeight = 12f });
 
-        Model model = BuildModel(root.Transform, SkinColors[DefaultSkin(type)]);
+        HeroModel model = HeroModel.Build(type, root.Transform);
 
         var rope = new SceneObject("RopeTM", root.Transform) { Layer = LayerType.Hero };
         rope.Transform.LocalScale = new Vector3(1f, RopeThickness, RopeThickness);
@@ -74,22 +52,21 @@ public static class HeroPrefabs
         var trailObject = new SceneObject("Trail", root.Transform) { Layer = LayerType.Hero };
         // Slightly behind the hero as seen from the camera, so the ribbon never covers the model.
         trailObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
-        Color trailColor = SkinColors[DefaultSkin(type)];
         var trail = trailObject.AddComponent(new TrailRenderer
         {
             Time = 0.35f,
             StartWidth = 0.5f,
             EndWidth = 0f,
-            StartColor = Color.Lerp(trailColor, Color.White, 0.5f).WithAlpha(0.55f),
-            EndColor = Color.White.WithAlpha(0f),
             MinVertexDistance = 0.15f,
         });
+        HeroSkins.PaintTrail(trail, HeroSkins.Colors[0]);
 
         var hero = new Hero
         {
             Body = body,
             UnitTM = model.Unit,
             HandTM = model.Hand,
+            Anim = model.Animator,
             RopeTM = rope.Transform,
             Trail = trail,
         };
@@ -98,126 +75,86 @@ public static class HeroPrefabs
             case HeroType.Hyper:
                 hero.HyperCustomizer = root.AddComponent(new HyperCustomizer
                 {
-                    Renderer = model.Torso,
-                    Pieces = model.BodyColoured,
-                    Mats = SkinMaterials("Hyper"),
+                    Renderer = model.Body,
+                    Pieces = model.Coloured,
+                    Mats = HeroSkins.Materials("Hyper"),
+                    Trail = trail,
                 });
                 break;
             case HeroType.Sphere:
                 hero.SphereCustomizer = root.AddComponent(new HeroSphereCustomizer
                 {
-                    Renderer = model.Torso,
-                    Pieces = model.BodyColoured,
-                    Mats = SkinMaterials("Sphere"),
+                    Renderer = model.Body,
+                    Pieces = model.Coloured,
+                    Mats = HeroSkins.Materials("Sphere"),
+                    Trail = trail,
                 });
                 break;
             case HeroType.TheOne:
-                hero.TheOneCustomizer = root.AddComponent(BuildOutfits(model));
+                hero.TheOneCustomizer = root.AddComponent(Outfits(model));
+                hero.TheOneCustomizer.Trail = trail;
                 break;
         }
         root.AddComponent(hero);
         return hero;
     }
 
-    static int DefaultSkin(HeroType type) => type switch
+    /// <summary>
+    /// The picture stage of the hero picker: one model of each kind, dressed by its own customizer, under an object
+    /// that stays switched off so that nothing of it takes part in the world.
+    /// </summary>
+    public static HeroPictures BuildPictures(Transform? parent = null)
     {
-        HeroType.Hyper => (int)HeroHyperType.Orange,
-        HeroType.Sphere => (int)HeroSphereType.Blue,
-        _ => (int)HeroHyperType.Red,
-    };
-
-    static Material[] SkinMaterials(string prefix)
-    {
-        var mats = new Material[SkinColors.Length];
-        for (int i = 0; i < mats.Length; i++) mats[i] = new Material(prefix + "_" + (HeroHyperType)i, SkinColors[i]);
-        return mats;
-    }
-
-    sealed class Model
-    {
-        public Transform Unit = null!;
-        public Transform Hand = null!;
-        public MeshRenderer Torso = null!;
-        public Renderer[] BodyColoured = Array.Empty<Renderer>();
-        public MeshRenderer Cap = null!, Visor = null!, Bun = null!, LegL = null!, LegR = null!;
-    }
-
-    /// <summary>The little character, centred on the body: +x is where it looks, +y its head.</summary>
-    static Model BuildModel(Transform root, Color bodyColor)
-    {
-        var unit = new SceneObject("UnitTM", root) { Layer = LayerType.Hero };
-        Transform u = unit.Transform;
-        var body = new Material("HeroBody", bodyColor);
-        var skin = new Material("HeroSkin", Skin);
-        var trousers = new Material("HeroTrousers", Trousers);
-        var shoes = new Material("HeroShoes", Shoes);
-        var eyes = new Material("HeroEyes", Eyes);
-        var hair = new Material("HeroHair", Hair);
-
-        var m = new Model { Unit = u };
-        m.Torso = Piece(u, "Torso", _Torso!, body, new Vector3(0f, -0.08f, 0f), Quaternion.Identity, new Vector3(1f, 1f, 0.9f));
-        Piece(u, "Head", _Head!, skin, new Vector3(0.02f, 0.42f, 0f), Quaternion.Identity, Vector3.One);
-        Piece(u, "EyeNear", _Eye!, eyes, new Vector3(0.265f, 0.46f, -0.09f), Quaternion.Identity, new Vector3(0.6f, 1.2f, 1f));
-        Piece(u, "EyeFar", _Eye!, eyes, new Vector3(0.265f, 0.46f, 0.09f), Quaternion.Identity, new Vector3(0.6f, 1.2f, 1f));
-        m.Cap = Piece(u, "Cap", _Cap!, body, new Vector3(0.0f, 0.6f, 0f), Quaternion.Identity, new Vector3(1f, 0.5f, 1f));
-        m.Visor = Piece(u, "Visor", _Visor!, body, new Vector3(0.22f, 0.56f, 0f), Rotations.FromEuler(0f, 0f, -8f), Vector3.One);
-        m.Bun = Piece(u, "Bun", _Head!, hair, new Vector3(-0.2f, 0.58f, 0f), Quaternion.Identity, new Vector3(0.45f, 0.45f, 0.45f));
-        m.Bun.SceneObject.SetActive(false);
-
-        // Arms raised to the rope from the back of the shoulders, so that from the side they do not hide the face.
-        Piece(u, "ArmNear", _Limb!, skin, new Vector3(-0.1f, 0.55f, -0.2f), Rotations.FromEuler(12f, 0f, -14f), Vector3.One);
-        Piece(u, "ArmFar", _Limb!, skin, new Vector3(-0.1f, 0.55f, 0.2f), Rotations.FromEuler(-12f, 0f, -14f), Vector3.One);
-        Piece(u, "HandNear", _Hand!, skin, new Vector3(0.0f, 0.88f, -0.13f), Quaternion.Identity, Vector3.One);
-        Piece(u, "HandFar", _Hand!, skin, new Vector3(0.0f, 0.88f, 0.13f), Quaternion.Identity, Vector3.One);
-
-        m.LegL = Piece(u, "LegNear", _Limb!, trousers, new Vector3(0f, -0.52f, -0.12f), Quaternion.Identity, new Vector3(1.15f, 0.75f, 1.15f));
-        m.LegR = Piece(u, "LegFar", _Limb!, trousers, new Vector3(0f, -0.52f, 0.12f), Quaternion.Identity, new Vector3(1.15f, 0.75f, 1.15f));
-        Piece(u, "ShoeNear", _Shoe!, shoes, new Vector3(0.06f, -0.73f, -0.12f), Quaternion.Identity, Vector3.One);
-        Piece(u, "ShoeFar", _Shoe!, shoes, new Vector3(0.06f, -0.73f, 0.12f), Quaternion.Identity, Vector3.One);
-
-        var hand = new SceneObject("HandTM", u) { Layer = LayerType.Hero };
-        hand.Transform.LocalPosition = HandPoint;
-        m.Hand = hand.Transform;
-        m.BodyColoured = new Renderer[] { m.Cap, m.Visor };
-        return m;
+        var stage = new SceneObject("HeroPictures", parent);
+        var models = new SceneObject("Models", stage.Transform);
+        models.SetActive(false);
+        var pictures = new HeroPictures();
+        for (int i = 0; i < 3; i++)
+        {
+            var type = (HeroType)i;
+            HeroModel model = HeroModel.Build(type, models.Transform);
+            pictures.Models[i] = model.Unit;
+            pictures.Animators[i] = model.Animator;
+            switch (type)
+            {
+                case HeroType.Hyper:
+                    pictures.Hyper = model.Unit.SceneObject.AddComponent(new HyperCustomizer
+                    {
+                        Renderer = model.Body, Pieces = model.Coloured, Mats = HeroSkins.Materials("Hyper"),
+                    });
+                    break;
+                case HeroType.Sphere:
+                    pictures.Sphere = model.Unit.SceneObject.AddComponent(new HeroSphereCustomizer
+                    {
+                        Renderer = model.Body, Pieces = model.Coloured, Mats = HeroSkins.Materials("Sphere"),
+                    });
+                    break;
+                case HeroType.TheOne:
+                    pictures.TheOne = model.Unit.SceneObject.AddComponent(Outfits(model));
+                    break;
+            }
+        }
+        return stage.AddComponent(pictures);
     }
 
     /// <summary>
-    /// Stand-in outfits for the human hero, one per <see cref="UnitName"/>: a shirt and trousers colour each, a cap
-    /// for the boys and a bun for the girls.
+    /// The human figure's outfit table over all its renderers; the hands, the hats with the hair each one hides, and
+    /// the glasses listed for the stripping apply.
     /// </summary>
-    static UnitCustomizer BuildOutfits(Model model)
+    internal static UnitCustomizer Outfits(HeroModel model)
     {
         var customizer = new UnitCustomizer();
         var found = new List<Renderer>();
-        model.Unit.SceneObject.GetComponentsInChildren(found, includeInactive: true);
-        var all = new List<Renderer?>(found);
-        customizer.All = all;
-
-        int count = (int)UnitName.Count;
-        for (int n = 0; n < count; n++)
-        {
-            var name = (UnitName)n;
-            bool girl = name.ToString().StartsWith("Girl", StringComparison.Ordinal);
-            var shirt = new Material("Shirt_" + name, SkinColors[(n * 4 + 1) % SkinColors.Length]);
-            var pants = new Material("Pants_" + name, Color.Lerp(Trousers, SkinColors[(n * 7 + 4) % SkinColors.Length], 0.35f));
-            var custom = new UnitCustomization { UnitName = name, UnitVoice = girl ? UnitVoice.Girl : UnitVoice.Boy };
-            for (int i = 0; i < all.Count; i++)
-            {
-                Renderer r = all[i]!;
-                var part = new UnitCustomizationPart();
-                bool worn = r == model.Bun ? girl : (r == model.Cap || r == model.Visor) ? !girl : true;
-                if (worn)
-                {
-                    part.Renderer = r;
-                    bool shirtPiece = r == model.Torso || r == model.Cap || r == model.Visor;
-                    bool pantsPiece = r == model.LegL || r == model.LegR;
-                    part.Materials.Add(shirtPiece ? shirt : pantsPiece ? pants : r.Material!);
-                }
-                custom.Parts.Add(part);
-            }
-            customizer.Customs.Add(custom);
-        }
+        model.Root.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        customizer.All = new List<Renderer?>(found);
+        customizer.Customs = HumanOutfits.Customs(customizer.All);
+        SceneObject Piece(string name) => found.Find(r => r.Name == name)!.SceneObject;
+        customizer.HandPairs.Add(new PiecePair { First = Piece(HumanPieces.HandL), Second = Piece(HumanPieces.HandR) });
+        customizer.HandPairs.Add(new PiecePair { First = Piece(HumanPieces.GloveL), Second = Piece(HumanPieces.GloveR) });
+        foreach (string hat in new[] { HumanPieces.Cap, HumanPieces.BucketHat, HumanPieces.Beanie, HumanPieces.SunHat })
+            customizer.HairPairs.Add(new PiecePair { First = Piece(hat), Second = Piece(hat == HumanPieces.SunHat ? HumanPieces.HairLong : HumanPieces.HairShort) });
+        customizer.Glasses.Add(Piece(HumanPieces.Shades));
+        customizer.Glasses.Add(Piece(HumanPieces.RoundGlasses));
         return customizer;
     }
 
@@ -228,20 +165,5 @@ public static class HeroPrefabs
         obj.Transform.LocalRotation = rotation;
         obj.Transform.LocalScale = scale;
         return obj.AddComponent(new MeshRenderer(mesh, material));
-    }
-
-    /// <summary>The model's meshes, built once and shared by the three bodies.</summary>
-    static void BuildMeshes()
-    {
-        if (_Torso != null) return;
-        _Torso = Mesh.CreateCapsule(0.27f, 0.74f, 8, 12);
-        _Head = Mesh.CreateSphere(0.27f, 8, 12);
-        _Limb = Mesh.CreateCapsule(0.085f, 0.5f, 6, 8);
-        _Hand = Mesh.CreateSphere(0.09f, 6, 8);
-        _Eye = Mesh.CreateSphere(0.055f, 6, 8);
-        _Shoe = Mesh.CreateBox(new Vector3(0.26f, 0.1f, 0.15f));
-        _Cap = Mesh.CreateSphere(0.285f, 8, 12);
-        _Visor = Mesh.CreateBox(new Vector3(0.2f, 0.04f, 0.4f));
-        _Bun = _Head;
     }
 }

@@ -7,15 +7,11 @@ namespace Vinzar;
 
 public static partial class UiPrefabs
 {
-    /// <summary>Hero pages hold up to this many tiles.</summary>
+    /// <summary>Hero pages hold up to this many tiles; the human outfits take as many pages as they need.</summary>
     public const int HeroesPerPage = 9;
 
-    static readonly UiColor[] HeroColors =
-    {
-        UiColor.FromHex("#E94B4B"), UiColor.FromHex("#FF8A30"), UiColor.FromHex("#FFD23F"), UiColor.FromHex("#3CC46B"),
-        UiColor.FromHex("#3D8BFF"), UiColor.FromHex("#9B5DE5"), UiColor.FromHex("#FF6FB5"), UiColor.FromHex("#2B2D42"),
-        UiColor.FromHex("#F4F4F8"),
-    };
+    /// <summary>The tile behind a hero's picture (the pictures are cut out onto it).</summary>
+    static readonly UiColor HeroTile = UiColor.FromHex("#E4E9F2");
 
     // Top and bottom colours of the environment thumbnails, by EnvironmentType.
     static readonly (UiColor Top, UiColor Bottom, string Name)[] EnvironmentLooks =
@@ -86,14 +82,24 @@ public static partial class UiPrefabs
         dialog.ScrollContent = content;
 
         int columns = ui.Pick(3, 5);
-        string[] pageNames = { "Spheres", "Hyper heroes", "Heroes" };
-        var pages = new RectTransform[3];
-        for (int p = 0; p < pages.Length; p++) pages[p] = Page(content.Transform, snap, pageNames[p], ui);
-        dialog.ScrollItems = pages!;
+        int humanPages = ((int)UnitName.Count + HeroesPerPage - 1) / HeroesPerPage;
+        var pages = new List<RectTransform>
+        {
+            Page(content.Transform, snap, "Spheres", ui),
+            Page(content.Transform, snap, "Hyper heroes", ui),
+        };
+        for (int p = 0; p < humanPages; p++) pages.Add(Page(content.Transform, snap, $"Heroes {p + 1}/{humanPages}", ui));
+        dialog.ScrollItems = pages.ToArray();
 
-        dialog.SpherePanels = HeroTiles(pages[0].Transform, HeroType.Sphere, HeroesPerPage, columns, dialog);
-        dialog.HyperPanels = HeroTiles(pages[1].Transform, HeroType.Hyper, HeroesPerPage, columns, dialog);
-        dialog.TheOnePanels = HeroTiles(pages[2].Transform, HeroType.TheOne, HeroesPerPage, columns, dialog);
+        dialog.SpherePanels = HeroTiles(pages[0].Transform, HeroType.Sphere, 0, HeroSkins.Colors.Length, columns, ui, dialog);
+        dialog.HyperPanels = HeroTiles(pages[1].Transform, HeroType.Hyper, 0, HeroSkins.Colors.Length, columns, ui, dialog);
+        var human = new List<CharacterPanel>();
+        for (int p = 0; p < humanPages; p++)
+        {
+            int first = p * HeroesPerPage, count = System.Math.Min(HeroesPerPage, (int)UnitName.Count - first);
+            human.AddRange(HeroTiles(pages[2 + p].Transform, HeroType.TheOne, first, count, columns, ui, dialog));
+        }
+        dialog.TheOnePanels = human.ToArray();
         panel.SceneObject.AddComponent(dialog);
     }
 
@@ -164,10 +170,16 @@ public static partial class UiPrefabs
         return page;
     }
 
-    static CharacterPanel[] HeroTiles(Transform page, HeroType heroType, int count, int columns, CharactersDialog dialog)
+    /// <summary>
+    /// <paramref name="count"/> hero tiles on a page, for the kind's items <paramref name="first"/> onward: each a
+    /// rendered picture of the hero in that skin, its name under it, and the badges.
+    /// </summary>
+    static CharacterPanel[] HeroTiles(Transform page, HeroType heroType, int first, int count, int columns, Layout ui, CharactersDialog dialog)
     {
-        const float tile = 230f, gap = 40f;
-        int rows = (count + columns - 1) / columns;
+        // As large as the page allows with the page arrows clear of the tiles, so that the outfits can be told apart.
+        const float tile = 250f, caption = 48f;
+        float gap = ui.Pick(36f, 40f);
+        int rows = (HeroesPerPage + columns - 1) / columns;
         float width = columns * tile + (columns - 1) * gap;
         float height = rows * tile + (rows - 1) * gap;
         var panels = new CharacterPanel[count];
@@ -175,19 +187,17 @@ public static partial class UiPrefabs
         {
             int col = i % columns, row = i / columns;
             Vector2 at = new(-width * 0.5f + tile * 0.5f + col * (tile + gap), height * 0.5f - tile * 0.5f - row * (tile + gap) - 30f);
-            RectTransform rt = UiKit.Placed(heroType + "Hero" + i, page, Centre, at, new Vector2(tile, tile), Centre);
-            UiKit.Card(rt, UiColor.FromHex("#E4E9F2"), 44f);
-            UiColor color = HeroColors[i % HeroColors.Length];
-            ImageShape shape = heroType switch { HeroType.Sphere => ImageShape.Circle, HeroType.Hyper => ImageShape.Star, _ => ImageShape.RoundedRectangle };
-            Image icon = UiKit.Icon(rt.Transform, "Icon", shape, color, Centre, Vector2.Zero, tile * 0.58f);
-            icon.CornerRadius = tile * 0.18f;
-            // A hard drop under the shape gives the white and black heroes an edge on the light tile.
-            icon.ShadowColor = UiKit.Ink.WithAlpha(0.3f);
-            icon.ShadowOffset = new Vector2(0f, -6f);
-            icon.ShadowSoftness = 0f;
-            var item = new CharacterPanel { Icon = icon };
+            RectTransform rt = UiKit.Placed(heroType + "Hero" + (first + i), page, Centre, at, new Vector2(tile, tile), Centre);
+            UiKit.Card(rt, HeroTile, 44f);
+            // The picture fills the tile above its caption; the figure stands on the caption's band.
+            RectTransform pictureArea = UiKit.Stretched("Picture", rt.Transform, 6f, caption - 4f, 6f, 2f);
+            var picture = new RawImage { RaycastTarget = false };
+            pictureArea.SceneObject.AddComponent(picture);
+            RectTransform band = UiKit.Placed("Caption", rt.Transform, BottomCentre, new Vector2(0f, 8f), new Vector2(tile - 24f, caption), BottomCentre);
+            Text name = UiKit.Label(band, "", 32f, UiKit.Ink, bold: true);
+            var item = new CharacterPanel { Icon = picture, Caption = name };
             rt.SceneObject.AddComponent(new Button()).OnClick.AddListener(item.OnClick);
-            Badges(rt.Transform, 76f, out item.Check, out item.Video, out item.Lock);
+            Badges(rt.Transform, 80f, out item.Check, out item.Video, out item.Lock);
             panels[i] = rt.SceneObject.AddComponent(item);
         }
         return panels;

@@ -138,6 +138,25 @@ public class AnimatorTests
         Assert.Equal(5f, r.ArmX, 3);
     }
 
+    [Fact]
+    public void AnAnimatorSwitchedOffIsPosedOnlyWhenAdvancedByHand()
+    {
+        var c = new AnimatorController();
+        c.AddState("Move", Move("Move", 10, 1f, loop: false));
+        Rig r = Build(c);
+        r.Animator.SceneObject.SetActive(false);
+
+        r.Animator.Play("Move", 0.4f);
+        r.Step(3);
+        Assert.Equal(0f, r.ArmX, 3);
+
+        // How a figure kept out of the world is posed for a picture.
+        r.Animator.Advance(0f);
+        Assert.Equal(4f, r.ArmX, 3);
+        r.Animator.Advance(0.3f);
+        Assert.Equal(7f, r.ArmX, 3);
+    }
+
     [Theory]
     // state, normalised start → arm x at once (clip: 0 to 10 over 2 s)
     [InlineData("Once", 0f, 0f)]

@@ -111,6 +111,21 @@ public class MeshTests
     }
 
     [Fact]
+    public void PaintStaysWithItsVerticesAndAnUnpaintedSubMeshCarriesNone()
+    {
+        var b = new MeshBuilder();
+        var eye = new Color(0.1f, 0.1f, 0.12f, 0f);
+        b.AddVertex(Vector3.Zero, Vector3.UnitY);
+        b.AddVertex(Vector3.UnitX, Vector3.UnitY, default, eye);
+        b.BeginSubMesh();
+        b.AddVertex(Vector3.Zero, Vector3.UnitY);
+        Mesh mesh = b.Build("Painted");
+        // White is the material's own colour: the first vertex keeps it, the second its fixed colour.
+        Assert.Equal(new[] { Color.White, eye }, mesh.SubMeshes[0].Paint);
+        Assert.Null(mesh.SubMeshes[1].Paint);
+    }
+
+    [Fact]
     public void BuilderRejectsBadInput()
     {
         var b = new MeshBuilder();

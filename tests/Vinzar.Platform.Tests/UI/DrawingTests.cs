@@ -37,6 +37,27 @@ public class DrawingTests
     }
 
     [Fact]
+    public void AnOffScreenPictureIsDrawnOverItsElementOnceItHasBeenTaken()
+    {
+        UiKit.Boot();
+        Canvas canvas = UiKit.Canvas();
+        RectTransform rect = UiKit.Rect(canvas, "Picture", Vector2.Zero, Vector2.Zero, new Vector2(40, 30), Vector2.Zero);
+        var image = rect.SceneObject.AddComponent(new RawImage { Color = new UiColor(1, 1, 1, 0.5f) });
+        Assert.Empty(Draw().Calls);
+
+        using var picture = new Platform.Rendering.RenderTexture(64, 64);
+        image.Texture = picture;
+        // Not taken yet (as without a window): nothing to show.
+        Assert.Empty(Draw().Calls);
+
+        picture.HasPicture = true;
+        RecordingBackend.Call call = Assert.Single(Draw().Calls);
+        Assert.Equal("picture", call.Kind);
+        Assert.Equal(new UiRect(0, 0, 40, 30), call.Rect);
+        Assert.Equal(0.5f, call.Color.A, 5);
+    }
+
+    [Fact]
     public void GroupAlphaMultipliesDownTheHierarchyAndHidesAtZero()
     {
         UiKit.Boot();

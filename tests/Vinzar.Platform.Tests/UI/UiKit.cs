@@ -92,6 +92,7 @@ internal sealed class RecordingBackend : IUiBackend
         Calls.Add(new("ring", new UiRect(centre.X - outer, centre.Y - outer, 2 * outer, 2 * outer), c));
     public void Glyph(bool bold, int codepoint, Vector2 topLeft, float pixelSize, UiColor c) =>
         Calls.Add(new("glyph", new UiRect(topLeft.X, topLeft.Y - pixelSize, pixelSize, pixelSize), c, codepoint));
+    public void DrawPicture(Vinzar.Platform.Rendering.RenderTexture picture, UiRect r, UiColor tint) => Calls.Add(new("picture", r, tint));
 
     static UiRect Bounds(ReadOnlySpan<Vector2> pts)
     {

@@ -14,6 +14,8 @@ public sealed class HeroSphereCustomizer : Component
     public Renderer[] Pieces = Array.Empty<Renderer>();
     /// <summary>One material per <see cref="HeroSphereType"/>, indexed by its value.</summary>
     public Material[] Mats = Array.Empty<Material>();
+    /// <summary>The hero's trail, coloured after the skin.</summary>
+    public TrailRenderer? Trail;
 
-    public void Apply(HeroSphereType sphereHero) => SkinPaint.Apply(Renderer, Pieces, Mats, (int)sphereHero, Name);
+    public void Apply(HeroSphereType sphereHero) => SkinPaint.Apply(Renderer, Pieces, Mats, (int)sphereHero, Name, Trail);
 }

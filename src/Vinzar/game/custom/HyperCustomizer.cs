@@ -14,6 +14,8 @@ public sealed class HyperCustomizer : Component
     public Renderer[] Pieces = Array.Empty<Renderer>();
     /// <summary>One material per <see cref="HeroHyperType"/>, indexed by its value.</summary>
     public Material[] Mats = Array.Empty<Material>();
+    /// <summary>The hero's trail, coloured after the skin.</summary>
+    public TrailRenderer? Trail;
 
-    public void Apply(HeroHyperType hyperHero) => SkinPaint.Apply(Renderer, Pieces, Mats, (int)hyperHero, Name);
+    public void Apply(HeroHyperType hyperHero) => SkinPaint.Apply(Renderer, Pieces, Mats, (int)hyperHero, Name, Trail);
 }

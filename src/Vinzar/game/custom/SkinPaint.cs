@@ -3,10 +3,10 @@ using Vinzar.Platform.Runtime;
 
 namespace Vinzar;
 
-/// <summary>Puts one of a colour table's materials on a body renderer and the pieces that share its colour.</summary>
+/// <summary>Puts one of a colour table's materials on a body renderer and the pieces that share its colour, and colours the trail after it.</summary>
 internal static class SkinPaint
 {
-    public static void Apply(Renderer? body, Renderer[] pieces, Material[] mats, int index, string owner)
+    public static void Apply(Renderer? body, Renderer[] pieces, Material[] mats, int index, string owner, TrailRenderer? trail)
     {
         if ((uint)index >= (uint)mats.Length)
         {
@@ -18,5 +18,6 @@ internal static class SkinPaint
         if (body != null) body.Material = material;
         for (int i = 0; i < pieces.Length; i++)
             if (pieces[i] != null) pieces[i].Material = material;
+        HeroSkins.PaintTrail(trail, material.Color);
     }
 }

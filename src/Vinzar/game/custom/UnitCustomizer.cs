@@ -18,6 +18,8 @@ public sealed class UnitCustomizer : Component
     public List<Renderer?> All = new();
     public List<UnitCustomization> Customs = new();
     public UnitName TestUnitName;
+    /// <summary>The hero's trail, coloured after the outfit.</summary>
+    public TrailRenderer? Trail;
 
     /// <summary>Voice of the outfit applied last.</summary>
     public UnitVoice UnitVoice;
@@ -40,6 +42,7 @@ public sealed class UnitCustomizer : Component
             return;
         }
         UnitVoice = custom.UnitVoice;
+        HeroSkins.PaintTrail(Trail, custom.TrailColor);
         if (destroy) ApplyAndDestroy(custom);
         else ApplyKeep(custom);
     }
@@ -152,6 +155,8 @@ public sealed class UnitCustomization
 {
     public UnitName UnitName;
     public UnitVoice UnitVoice;
+    /// <summary>The colour the hero's trail takes in this outfit.</summary>
+    public Color TrailColor = Color.White;
     /// <summary>Parallel to the customizer's <c>All</c>: entry i describes renderer i.</summary>
     public List<UnitCustomizationPart> Parts = new();
 

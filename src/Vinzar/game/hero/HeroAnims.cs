@@ -23,7 +23,8 @@ public static class HeroAnims
     /// <summary>Seconds; the lengths of the main-menu idle clips.</summary>
     public static readonly float[] MenuClipLengths = { 10.0f, 2.0f, 7.6f };
 
-    static readonly string[] MenuAnimNames = { "chair_talk", "chair_laugh", "chair_type" };
+    /// <summary>The names of the main-menu idle clips (and their triggers), in the same order.</summary>
+    internal static readonly string[] MenuAnimNames = { "chair_talk", "chair_laugh", "chair_type" };
 
     /// <summary>Fills every identifier; calling it again gives the same values.</summary>
     public static void Initialize()

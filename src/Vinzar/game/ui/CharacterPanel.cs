@@ -3,10 +3,14 @@ using Vinzar.Platform.UI;
 
 namespace Vinzar;
 
-/// <summary>One hero of the hero picker: its picture, a check on the current choice, a video badge when not owned.</summary>
+/// <summary>
+/// One hero of the hero picker: its picture (the hero rendered in that skin, from <see cref="HeroPictures"/>), its
+/// name, a check on the current choice, a video badge when not owned.
+/// </summary>
 public sealed class CharacterPanel : Component
 {
-    public Image? Icon;
+    public RawImage? Icon;
+    public Text? Caption;
     public SceneObject? Check;
     public SceneObject? Video;
     public SceneObject? Lock;
@@ -20,6 +24,9 @@ public sealed class CharacterPanel : Component
     {
         _Index = index;
         _ClickEvent = clickEvent;
+        int skin = SkinOf(heroType, index);
+        if (Icon != null) Icon.Texture = HeroPictures.Instance?.Picture(heroType, skin);
+        if (Caption != null) Caption.Value = HeroSkins.NameOf(heroType, skin);
         Lock?.SetActive(false);
         ProfileData data = ProfileAPI.Data!;
         if (data.SelectedHeroType == heroType && data.SelectedHero == index)
@@ -33,4 +40,12 @@ public sealed class CharacterPanel : Component
     }
 
     public void OnClick() => _ClickEvent?.Invoke(_Index);
+
+    /// <summary>The skin a panel shows: a colour's value, or for the human kind the configured outfit's name.</summary>
+    static int SkinOf(HeroType heroType, int index)
+    {
+        if (heroType != HeroType.TheOne) return index;
+        UnitName[] names = ConfigAPI.TheOneUnitNames;
+        return (uint)index < (uint)names.Length ? (int)names[index] : -1;
+    }
 }

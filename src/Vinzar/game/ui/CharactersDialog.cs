@@ -4,14 +4,16 @@ using Vinzar.Platform.UI;
 namespace Vinzar;
 
 /// <summary>
-/// The hero picker: one page per hero kind (0 spheres, 1 hyper heroes, 2 human heroes). An owned hero is picked
-/// with a tap; one not owned asks for a rewarded video and is added and picked when it was watched. The chosen hero
-/// goes on stage when the picker closes.
+/// The hero picker: a page per hero kind (0 spheres, 1 hyper heroes, 2 and on the human heroes, over as many pages
+/// as their outfits need), each hero shown as a picture of itself in that skin. An owned hero is picked with a tap;
+/// one not owned asks for a rewarded video and is added and picked when it was watched. The chosen hero goes on
+/// stage when the picker closes. It opens on the page that holds the chosen hero.
 /// </summary>
 public sealed class CharactersDialog : Dialog<CharactersDialog>
 {
     public RectTransform? ScrollContent;
     public ScrollSnap? ScrollSnap;
+    /// <summary>The pages: 0 sphere heroes, 1 hyper heroes, then the human heroes' pages.</summary>
     public RectTransform?[] ScrollItems = new RectTransform?[3];
     public CharacterPanel[] HyperPanels = Array.Empty<CharacterPanel>();
     public CharacterPanel[] TheOnePanels = Array.Empty<CharacterPanel>();
@@ -40,14 +42,29 @@ public sealed class CharactersDialog : Dialog<CharactersDialog>
     public override void Show()
     {
         base.Show();
+        // Drawn once, the first time the picker opens (nothing to draw without a window).
+        HeroPictures.Instance?.TakeAll();
         if (ScrollSnap != null)
         {
             ScrollContent?.RebuildLayout();
-            int page = PageOf(ProfileAPI.Data!.SelectedHeroType);
+            ProfileData data = ProfileAPI.Data!;
+            int page = PageOf(data.SelectedHeroType);
+            // The human heroes fill several pages: open the one with the chosen outfit on it.
+            if (data.SelectedHeroType == HeroType.TheOne && (uint)data.SelectedHero < (uint)TheOnePanels.Length)
+                page = PageHolding(TheOnePanels[data.SelectedHero], page);
             if (page < ScrollItems.Length && ScrollItems[page] is RectTransform item) ScrollSnap.GoToPage(item, animated: false);
             else ScrollSnap.GoToPage(page, animated: false);
         }
         Setup();
+    }
+
+    /// <summary>The index of the page <paramref name="panel"/> sits on, or <paramref name="fallback"/> when it is on none.</summary>
+    int PageHolding(CharacterPanel panel, int fallback)
+    {
+        for (Vinzar.Platform.Runtime.Transform? t = panel.Transform; t != null; t = t.Parent)
+            for (int p = 0; p < ScrollItems.Length; p++)
+                if (ScrollItems[p] != null && ScrollItems[p]!.Transform == t) return p;
+        return fallback;
     }
 
     public void Setup()

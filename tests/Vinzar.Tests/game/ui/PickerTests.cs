@@ -95,6 +95,54 @@ public class PickerTests : GameTest
         Assert.False(heroes.TheOnePanels[4].SceneObject.ActiveSelf); // no outfit listed for it
     }
 
+    [Theory]
+    [InlineData(DeviceOrientationType.Portrait)]
+    [InlineData(DeviceOrientationType.Landscape)]
+    public void EveryOutfitHasANamedTileAndALateChoiceOpensOnItsPageMarked(DeviceOrientationType orientation)
+    {
+        var ui = new UiScene(orientation);
+        ui.Host.Step();
+        ui.Uncover();
+        MainMenuDialog.Instance!.Hide();
+        var all = new UnitName[(int)UnitName.Count];
+        for (int i = 0; i < all.Length; i++) all[i] = (UnitName)i;
+        new SceneObject("ConfigAPI").AddComponent(new ConfigAPI { TheOneUnits = all });
+        ui.Profile.TheOneHeroes.AddRange(new[] { UnitName.Boy_Black_T2, UnitName.Boy_Hollin_T5 });
+        ui.Profile.SelectedHeroType = HeroType.TheOne;
+        ui.Profile.SelectedHero = (int)UnitName.Boy_Black_T2;
+
+        CharactersDialog heroes = CharactersDialog.Instance!;
+        heroes.Show();
+
+        Assert.Equal(all.Length, heroes.TheOnePanels.Length);
+        Assert.Equal(heroes.ScrollItems.Length, heroes.ScrollSnap!.PageCount);
+        var pages = new HashSet<int>();
+        for (int i = 0; i < all.Length; i++)
+        {
+            CharacterPanel panel = heroes.TheOnePanels[i];
+            Assert.True(panel.SceneObject.ActiveInHierarchy, $"outfit {i} has no tile");
+            Assert.Equal(HumanOutfits.Of(all[i])!.Title, panel.Caption!.Value);
+            int page = Array.FindIndex(heroes.ScrollItems, p => panel.Transform.Parent == p!.Transform);
+            Assert.True(page >= heroes.PageOf(HeroType.TheOne), $"outfit {i} is on no human page");
+            pages.Add(page);
+            Assert.Equal(!ui.Profile.TheOneHeroes.Contains(all[i]) && i != ui.Profile.SelectedHero, panel.Video!.ActiveSelf);
+        }
+        Assert.Equal(3, pages.Count);
+        // Opened on the page with the chosen outfit, already checked.
+        CharacterPanel chosen = heroes.TheOnePanels[(int)UnitName.Boy_Black_T2];
+        Assert.Same(chosen.Transform.Parent, heroes.ScrollItems[heroes.ScrollSnap.CurrentPage]!.Transform);
+        Assert.True(chosen.Check!.ActiveSelf);
+
+        // Another owned outfit, on another page, is checked the moment it is tapped.
+        CharacterPanel other = heroes.TheOnePanels[(int)UnitName.Boy_Hollin_T5];
+        heroes.ScrollSnap.GoToPage(Array.FindIndex(heroes.ScrollItems, p => other.Transform.Parent == p!.Transform), animated: false);
+        ui.Host.Step(2);
+        ui.Tap(other);
+        Assert.True(other.Check!.ActiveSelf);
+        Assert.False(chosen.Check.ActiveSelf);
+        Assert.Equal((int)UnitName.Boy_Hollin_T5, ui.Profile.SelectedHero);
+    }
+
     [Fact]
     public void ASkippedVideoLeavesTheProfile()
     {
