@@ -343,7 +343,9 @@ public static class LevelsCommand
                 continue;
             }
             string caption = $"{Path.GetFileNameWithoutExtension(c.File)}  {c.Record.Name}";
-            if (c.Proof != null) caption += $"  {c.Proof.Length:0} M  {c.Proof.Schedule.Count} HOLDS  DIFFICULTY {c.Proof.Timing.Difficulty * 100f:0}%";
+            if (c.Proof != null && c.Record.Type == LevelType.Bowling)
+                caption += $"  {c.Record.Objects.Count(o => o.Kind == LevelObjectKind.Target)} FIGURES  {c.Proof.Schedule.Count} HOLDS  DIFFICULTY {c.Proof.Timing.Difficulty * 100f:0}%";
+            else if (c.Proof != null) caption += $"  {c.Proof.Length:0} M  {c.Proof.Schedule.Count} HOLDS  DIFFICULTY {c.Proof.Timing.Difficulty * 100f:0}%";
             if (!c.Passed) caption += "  FAILED";
             Raster r = LevelPreview.Render(c.Record, scale, withPath ? c.Trace : null, c.Proof?.Schedule, caption);
             string path = Path.Combine(outDir, Path.GetFileNameWithoutExtension(c.File) + ".png");
