@@ -193,6 +193,7 @@ public static class Program
         // Read and drawn while the window opens, instead of when the game scene is built and first drawn.
         UiFonts.BeginLoading();
         LevelLibrary.BeginLoad();
+        GameSounds.BeginMaking();
         if (options.StartupReport) StartupReport.Attach(host);
         GameStart.Start(options, host);
         int code = host.Run();

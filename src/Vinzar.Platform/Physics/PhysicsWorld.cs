@@ -43,6 +43,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
     // Scratch lists, kept so that steps and switches allocate nothing once warm.
     readonly List<Collider> _ScratchColliders = new();
     readonly List<Collider> _RescaledColliders = new();
+    // Bodies went into the library's world since its working collections were last given room.
+    bool _PoolsStale;
     bool _Disposed;
 
     PhysicsWorld(Vector3 gravity)
@@ -90,6 +92,9 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
 
     public DynamicTree Tree => _World.DynamicTree;
 
+    /// <summary>The library's world itself (for benchmarks that copy it).</summary>
+    internal World Library => _World;
+
     /// <summary>Bodies in the world (for tools and tests).</summary>
     public int BodyCount => _Bodies.Count;
 
@@ -101,6 +106,11 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
     {
         if (_Disposed) return;
 
+        if (_PoolsStale)
+        {
+            _PoolsStale = false;
+            LibraryPools.Reserve(_World);
+        }
         SyncMovedTransforms();
 
         for (int i = 0; i < _Bodies.Count; i++) PreStepBody(_Bodies[i], dt);
@@ -293,6 +303,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         Quaternion q = t.Rotation;
 
         RigidBody b = _World.CreateRigidBody();
+        _PoolsStale = true;
         b.Tag = rb;
         b.Position = p;
         b.Orientation = q;
@@ -514,6 +525,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
             JMatrix rotation = JMatrix.CreateFromQuaternion(axis);
             shape = new ColliderShape(c, primitive, translation, rotation, offset, layer, c.IsTrigger);
             RigidBody sb = _World.CreateRigidBody();
+            _PoolsStale = true;
             sb.Tag = c;
             sb.Position = p;
             sb.Orientation = q;

@@ -28,6 +28,7 @@ public static class LevelsBench
     public static int Run(string root, float seconds)
     {
         Log.ToConsole = false;
+        ToolJitProfile.Start("bench");
         if (seconds <= 0f) seconds = 5f;
         PinToOneCore();
         var errors = new List<string>();
@@ -60,6 +61,9 @@ public static class LevelsBench
         LevelTally all = Sum(tallies, 0, tallies.Length);
         Console.WriteLine($"Autoplayer: {all.Replays} level replays, {all.Steps} physics steps ({all.SecondsOfPlay:0} s of play) in {elapsed:0.00} s on one core: {all.RealTimeMultiple:0} x real time ({(all.PlaySeconds + all.BuildSeconds) * 1e6 / all.Steps:0.0} µs per step, level building included; {all.PlaySeconds * 1e6 / all.Steps:0.0} µs per step and {all.BuildSeconds * 1e3 / all.Replays:0.00} ms per level build).");
         PrintTenths(work, tallies);
+
+        BareWorldComparison.Print(work, seconds);
+        ReuseComparison.Print(work, seconds);
 
         double verify = LevelVerifier.TimeVerifyAll(root, out List<LevelCheck> checks);
         Console.WriteLine($"Whole set: levels verify of {checks.Count} levels took {verify:0.0} s ({checks.Count(c => c.Passed)} finished).");

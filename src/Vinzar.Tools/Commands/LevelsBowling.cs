@@ -122,14 +122,21 @@ public static class LevelsBowling
                 foreach (string p in check.Problems) bar.Note("    " + p);
         }, only);
         bar.Done();
+        // The list's order: people win a share of attempts that never rises from one level to the next.
+        List<string> rises = BowlingVerifier.HumanShareRises(checks);
+        foreach (string r in rises) Console.WriteLine("    " + r);
         int failed = checks.Count(c => !c.Passed);
         int figures = checks.Sum(c => c.Figures);
         string span = checks.Any(c => c.Passed)
             ? $", the last figure down after {checks.Where(c => c.Passed).Min(c => c.WinTime):0.0}…{checks.Where(c => c.Passed).Max(c => c.WinTime):0.0} s"
             : "";
-        Console.WriteLine($"Bowling: {checks.Count - failed} of {checks.Count} levels won by their proof with each of {BowlingPhases.ReplaySets} sets of idle phases, from a fair start; {failed} failed; {figures} figures{span}; checked in {clock.Elapsed.TotalSeconds:0.0} s.");
+        var people = checks.Where(c => c.Proof != null && c.Proof.Human.Attempts > 0).Select(c => c.Proof!.Human).ToList();
+        string human = people.Count == 0 ? "; no human figures"
+            : $"; people win {people[0].Share:P0} of attempts on the first, {people[^1].Share:P0} on the last, at least {people.Min(h => h.Share):P0}"
+              + (rises.Count == 0 ? ", falling along the list" : $", rising at {rises.Count} place(s)");
+        Console.WriteLine($"Bowling: {checks.Count - failed} of {checks.Count} levels won by their proof with each of {BowlingPhases.ReplaySets} sets of idle phases, from a fair start; {failed} failed; {figures} figures{span}{human}; checked in {clock.Elapsed.TotalSeconds:0.0} s.");
         if (checks.Count == 0) Console.Error.WriteLine("No bowling levels to verify.");
-        return checks.Count == 0 ? 1 : failed;
+        return checks.Count == 0 ? 1 : failed + rises.Count;
     }
 
     // ---- table ----
@@ -143,10 +150,33 @@ public static class LevelsBowling
         return list;
     }
 
-    /// <summary>The bowling cell of a table row for list positions <paramref name="first"/>…: mean share of ±40 ms mistimed replays that win.</summary>
-    public static string Cell(List<(string File, LevelProof? Proof)> proofs, int first, int count)
+
+    /// <summary>
+    /// The bowling section of <c>levels table</c>: per ten list positions the human player model's mean win share
+    /// and the mean share of ±40 ms mistimed replays that win; with <paramref name="each"/> also a line per level.
+    /// </summary>
+    public static void Table(List<(string File, LevelProof? Proof)> proofs, bool each)
     {
-        var group = proofs.Skip(first).Take(count).Where(p => p.Proof != null).Select(p => p.Proof!).ToList();
-        return group.Count == 0 ? "–" : $"{group.Average(p => p.Timing.Share):P0} ({group.Count})";
+        if (proofs.Count == 0) return;
+        Console.WriteLine();
+        if (each)
+            for (int i = 0; i < proofs.Count; i++)
+            {
+                LevelProof? p = proofs[i].Proof;
+                Console.WriteLine(p == null ? $"{i + 1,3} {proofs[i].File}: no proof"
+                    : $"{i + 1,3} {proofs[i].File}: {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  people {HumanShare(p.Human),4}  blind ±40 ms {p.Timing.Share,4:P0}  figures down {p.Timing.MeanReach,4:P0}  idle phases {p.PhaseWins}/{p.PhaseSets}");
+            }
+        Console.WriteLine("| bowling levels | mean holds (proof) | human win share | blind ±40 ms win share |");
+        Console.WriteLine("| --- | --- | --- | --- |");
+        for (int d = 0; d * 10 < proofs.Count; d++)
+        {
+            var group = proofs.Skip(d * 10).Take(10).Where(p => p.Proof != null).Select(p => p.Proof!).ToList();
+            if (group.Count == 0) continue;
+            var measured = group.Where(p => p.Human.Attempts > 0).ToList();
+            string human = measured.Count == 0 ? "-" : $"{measured.Average(p => p.Human.Share):P0}";
+            Console.WriteLine($"| {d * 10 + 1}–{Math.Min(proofs.Count, d * 10 + 10)} | {group.Average(p => p.Schedule.Count):0.0} | {human} | {group.Average(p => p.Timing.Share):P0} |");
+        }
     }
+
+    static string HumanShare(HumanFigure h) => h.Attempts == 0 ? "-" : h.Share.ToString("P0", CultureInfo.InvariantCulture);
 }

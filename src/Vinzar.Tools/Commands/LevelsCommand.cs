@@ -21,26 +21,28 @@ public static class LevelsCommand
         var levels = new Option<int[]>("--level") { Description = "Only these ladder positions (1-based; repeat or give a range a-b).", HelpName = "N", AllowMultipleArgumentsPerToken = true, CustomParser = ParsePositions };
         var bowling = new Option<int[]>("--bowling") { Description = "Only these bowling levels (1-based positions in the bowling list; repeat or give a range a-b).", HelpName = "N", AllowMultipleArgumentsPerToken = true, CustomParser = ParsePositions };
 
+        var jobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var child = new Option<bool>("--child") { Hidden = true };
         var verify = new Command("verify", "Load every shipped default and bowling level, validate it, replay its stored schedule headless and report each as finished (won) or failed; exits non-zero on any failure. With --level only those ladder levels, with --bowling only those bowling levels.")
         {
-            content, levels, bowling,
+            content, levels, bowling, jobs, child,
         };
-        verify.SetAction(parse => Verify(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), Only(parse.GetValue(bowling))));
+        verify.SetAction(parse => Verify(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), Only(parse.GetValue(bowling)), parse.GetValue(jobs), parse.GetValue(child)));
 
-        var jobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var fresh = new Option<bool>("--fresh") { Description = "Search new seeds for each position instead of rebuilding from the seeds in the proofs." };
         var candidates = new Option<int>("--candidates") { Description = "Seeds tried per position with --fresh.", DefaultValueFactory = _ => new LadderOptions().Candidates };
         var samples = new Option<int>("--samples") { Description = "Mistimed replays behind each timing figure.", DefaultValueFactory = _ => new LadderOptions().Samples };
         var count = new Option<int>("--count") { Description = "Ladder size.", DefaultValueFactory = _ => LevelGenerator.LadderSize };
         var measure = new Option<bool>("--measure") { Description = "Only measure the stored schedules again and update the proofs' figures (no search)." };
-        var child = new Option<bool>("--child") { Hidden = true };
+        var explain = new Option<bool>("--explain") { Description = "With --draft: print every step of a layout that was given up." };
+        var draft = new Option<bool>("--draft") { Description = "Only generate the levels and pick each position's seed by the human player model; no schedule search and no proofs (to try out the generator: levels verify fails on them)." };
         var generate = new Command("generate", "Rebuild the default ladder from its seeds: generate each level, find and prove its schedule, measure it, and write the level files, proofs and index to the content folder.")
         {
-            content, levels, jobs, fresh, measure, candidates, samples, count, child,
+            content, levels, jobs, fresh, measure, draft, explain, candidates, samples, count, child,
         };
         generate.SetAction(parse => Generate(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(count),
-            parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(child),
-            new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples) }));
+            parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(draft), parse.GetValue(child),
+            new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples), Explain = parse.GetValue(explain) }));
 
         var proveSamples = new Option<int>("--samples") { Description = "Mistimed replays behind each timing figure.", DefaultValueFactory = _ => new BowlingProofOptions().Samples };
         var proveJobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
@@ -62,7 +64,7 @@ public static class LevelsCommand
             parse.GetValue(scale), !parse.GetValue(noPath)));
 
         var each = new Option<bool>("--each") { Description = "Also one line per level." };
-        var table = new Command("table", "Print the ladder's figures per tenth: mean length and mean difficulty (the share of ±40 ms mistimed replays that fail), and the bowling levels' share of ±40 ms mistimed replays that win, by the same positions.")
+        var table = new Command("table", "Print the ladder's figures per tenth: mean length, hangers and proof holds, the share of the human player model's attempts that finish, and the share of ±40 ms mistimed replays of the proof that finish; then the bowling list's figures by the same positions: the human player model's win share and the share of mistimed replays that win.")
         {
             content, each,
         };
@@ -77,7 +79,10 @@ public static class LevelsCommand
 
         Command record = LevelsRecordCommand.Create(content, levels, Root);
 
-        return new Command("levels", "Level content tools: verify, generate, prove, preview, table, bench, record.") { verify, generate, prove, preview, table, bench, record };
+        return new Command("levels", "Level content tools: verify, generate, prove, preview, table, human, framing, bench, record.")
+        {
+            verify, generate, prove, preview, table, LevelsHuman.Create(content, levels, bowling), LevelsFraming.Create(content, levels), bench, record,
+        };
     }
 
     static int[] ParsePositions(System.CommandLine.Parsing.ArgumentResult result)
@@ -104,9 +109,9 @@ public static class LevelsCommand
         return list.ToArray();
     }
 
-    static HashSet<int>? Only(int[]? positions) => positions == null || positions.Length == 0 ? null : new HashSet<int>(positions);
+    internal static HashSet<int>? Only(int[]? positions) => positions == null || positions.Length == 0 ? null : new HashSet<int>(positions);
 
-    static string Root(string? given)
+    internal static string Root(string? given)
     {
         if (given != null)
         {
@@ -123,53 +128,79 @@ public static class LevelsCommand
 
     // ---- verify ----
 
-    static int Verify(string root, HashSet<int>? only, HashSet<int>? bowlingOnly)
+    static int Verify(string root, HashSet<int>? only, HashSet<int>? bowlingOnly, int jobs, bool child)
     {
         Log.ToConsole = false;
+        if (child) return VerifyWorkers.Serve(root);
+        ToolJitProfile.Start("verify");
+        if (jobs < 1) return Fail("--jobs must be 1 or more.");
         // Either list alone when only its positions are given; both otherwise.
         if (only == null && bowlingOnly != null) return LevelsBowling.Verify(root, bowlingOnly) == 0 ? 0 : 1;
-        var bar = new ProgressBar("verify");
         var clock = Stopwatch.StartNew();
-        List<LevelCheck> checks = LevelVerifier.VerifyAll(root, (done, total, check) =>
+        var errors = new List<string>();
+        List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
+        var positions = new List<int>();
+        for (int n = 1; n <= listed.Count; n++)
+            if (only == null || only.Contains(n)) positions.Add(n);
+        if (positions.Count == 0)
         {
-            string line = check.Passed
-                ? $"{check.File}: finished in {check.FinishTime:0.00} s of play ({check.Proof?.Schedule.Count ?? 0} holds)"
-                : $"{check.File}: FAILED";
-            bar.Report(done, total, line);
-            if (!check.Passed)
-                foreach (string p in check.Problems) bar.Note("    " + p);
-        }, only);
-        bar.Done();
-        int failed = checks.Count(c => !c.Passed);
-        float play = checks.Sum(c => c.FinishTime);
-        Console.WriteLine($"{checks.Count - failed} of {checks.Count} levels finished, {failed} failed; {play:0} s of play replayed in {clock.Elapsed.TotalSeconds:0.0} s.");
-        if (checks.Count == 0)
-        {
+            foreach (string e in errors) Console.Error.WriteLine(e);
             Console.Error.WriteLine("No levels to verify.");
             return 1;
         }
-        int racesFailed = VerifyRaces(checks);
+
+        var bar = new ProgressBar("verify");
+        void Report(VerifiedLevel level, int shown)
+        {
+            bar.Report(shown, positions.Count, level.Line);
+            if (!level.Check.Passed)
+                foreach (string p in level.Check.Problems) bar.Note("    " + p);
+        }
+        int workers = Math.Min(jobs, positions.Count);
+        List<VerifiedLevel> levels;
+        if (workers <= 1)
+        {
+            var ladder = new LadderUnderCheck(root);
+            levels = new List<VerifiedLevel>();
+            foreach (int n in positions)
+            {
+                levels.Add(VerifiedLevel.Of(ladder, n));
+                Report(levels[^1], levels.Count);
+            }
+        }
+        else
+        {
+            levels = VerifyWorkers.Run(root, listed, positions, workers, Report, received => bar.Update(received, positions.Count));
+        }
+        bar.Done();
+
+        var checks = levels.Select(l => l.Check).ToList();
+        int failed = checks.Count(c => !c.Passed);
+        float play = checks.Sum(c => c.FinishTime);
+        string on = workers <= 1 ? "in this process" : $"on {workers} worker processes";
+        Console.WriteLine($"Default: {checks.Count - failed} of {checks.Count} levels finished, {failed} failed; {play:0} s of play replayed in {clock.Elapsed.TotalSeconds:0.0} s {on}.");
+        int racesFailed = VerifyRaces(checks.Count, levels.Where(l => l.Race != null).Select(l => l.Race!).ToList());
         int bowlingFailed = bowlingOnly != null || only == null ? LevelsBowling.Verify(root, bowlingOnly) : 0;
         return failed == 0 && racesFailed == 0 && bowlingFailed == 0 ? 0 : 1;
     }
 
     /// <summary>The race levels among the checked ones: a summary line, and each failure; returns the failures.</summary>
-    static int VerifyRaces(List<LevelCheck> checks)
+    static int VerifyRaces(int levels, List<RaceCheck> races)
     {
-        List<RaceCheck> races = RaceVerifier.Verify(checks);
         foreach (RaceCheck race in races)
             foreach (string p in race.Problems) Console.WriteLine("    " + p);
         int failed = races.Count(r => !r.Passed);
         string leads = races.Count == 0 ? "" : $"; the proofs lead by {races.Min(r => r.Lead):0.00}…{races.Max(r => r.Lead):0.00} s";
-        Console.WriteLine($"Race: {races.Count} of {checks.Count} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}.");
+        Console.WriteLine($"Race: {races.Count} of {levels} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}.");
         return failed;
     }
 
     // ---- generate ----
 
-    static int Generate(string root, HashSet<int>? only, int count, int jobs, bool fresh, bool measure, bool child, LadderOptions options)
+    static int Generate(string root, HashSet<int>? only, int count, int jobs, bool fresh, bool measure, bool draft, bool child, LadderOptions options)
     {
         Log.ToConsole = false;
+        if (!child) ToolJitProfile.Start("generate");
         if (count < 1 || count > 999) return Fail("--count must be 1…999.");
         var positions = new List<int>();
         for (int n = 1; n <= count; n++)
@@ -184,7 +215,7 @@ public static class LevelsCommand
             int done = 0;
             foreach (int n in positions)
             {
-                string? result = measure ? MeasureOne(root, n, options) : GenerateOne(root, n, fresh, options);
+                string? result = measure ? MeasureOne(root, n, options) : draft ? DraftOne(root, n, options) : GenerateOne(root, n, fresh, options);
                 if (result == null) failures++;
                 string line = result ?? $"{LevelGenerator.FileName(n)}: FAILED (no seed gave a level with a winning schedule)";
                 if (bar != null) bar.Report(++done, positions.Count, line);
@@ -210,6 +241,8 @@ public static class LevelsCommand
                     "--candidates", options.Candidates.ToString(CultureInfo.InvariantCulture), "--samples", options.Samples.ToString(CultureInfo.InvariantCulture) };
                 if (fresh) args.Add("--fresh");
                 if (measure) args.Add("--measure");
+                if (draft) args.Add("--draft");
+                if (options.Explain) args.Add("--explain");
                 var sb = new StringBuilder();
                 Process p = ChildProcess.Start(args, sb);
                 running.Add((n, p, sb));
@@ -270,6 +303,18 @@ public static class LevelsCommand
         return json;
     }
 
+    /// <summary>Generates one position's candidates, writes the one nearest the human curve (no proof); returns a line for the log.</summary>
+    static string? DraftOne(string root, int n, LadderOptions options)
+    {
+        var ranked = LevelLadder.Ranked(n, options with { Log = line => Console.WriteLine("  " + line) });
+        if (ranked.Count == 0) return null;
+        (GeneratedLevel g, HumanFigure h) = ranked[0];
+        string file = LevelGenerator.FileName(n);
+        WriteText(Path.Combine(root, "levels", file), LevelWriter.ToJson(g.Record));
+        int hangers = g.Record.Objects.Count(o => o.Kind == LevelObjectKind.Hanger);
+        return $"{file}: {g.Length:0} m, {hangers} hangers, {h.Share:P0} of a person's attempts finish, aim {LevelLadder.TargetHumanShare(n):P0} (seed {g.Seed})";
+    }
+
     /// <summary>Measures one position's stored schedule again and rewrites its proof; returns a line for the log, or null.</summary>
     static string? MeasureOne(string root, int n, LadderOptions options)
     {
@@ -286,7 +331,7 @@ public static class LevelsCommand
         return $"{file}: {proof.Timing.Share:P0} of mistimed replays finish, {proof.Timing.MeanReach:P0} of the track on average";
     }
 
-    static void WriteText(string path, string text)
+    internal static void WriteText(string path, string text)
     {
         // Written whole to a temporary file first, so a stopped run never leaves half a level.
         string temp = path + ".tmp";
@@ -328,6 +373,7 @@ public static class LevelsCommand
     static int Preview(string root, HashSet<int>? only, HashSet<int>? bowlingOnly, string outDir, float scale, bool withPath)
     {
         Log.ToConsole = false;
+        ToolJitProfile.Start("preview");
         if (scale <= 0f || scale > 64f) return Fail("--scale must be above 0 and at most 64 pixels per metre.");
         Directory.CreateDirectory(outDir);
         var checks = bowlingOnly != null ? BowlingPreviews(root, bowlingOnly, withPath) : LevelVerifier.VerifyAll(root, null, only, keepTraces: withPath);
@@ -381,43 +427,45 @@ public static class LevelsCommand
 
     static int Table(string root, bool each)
     {
+        ToolJitProfile.Start("table");
         var errors = new List<string>();
         List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
         var proofs = new List<LevelProof?>();
-        foreach (string file in listed) proofs.Add(LevelProof.Load(root, file, errors));
-        var bowling = LevelsBowling.Proofs(root, errors);
+        var hangers = new List<int>();
+        foreach (string file in listed)
+        {
+            proofs.Add(LevelProof.Load(root, file, errors));
+            string path = Path.Combine(root, "levels", file);
+            LevelRecord? record = File.Exists(path) ? LevelFile.Parse("content/levels/" + file, File.ReadAllText(path), LevelType.Default, errors) : null;
+            hangers.Add(record == null ? 0 : record.Objects.Count(o => o.Kind == LevelObjectKind.Hanger));
+        }
         foreach (string e in errors) Console.Error.WriteLine(e);
         if (each)
-        {
             for (int i = 0; i < listed.Count; i++)
             {
                 LevelProof? p = proofs[i];
                 Console.WriteLine(p == null ? $"{i + 1,3} {listed[i]}: no proof"
-                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  finish share {p.Timing.Share,4:P0}  difficulty {p.Timing.Difficulty,4:P0}  reach {p.Timing.MeanReach,4:P0}");
+                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {hangers[i],2} hangers  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  people {Share(p.Human),4}  blind ±40 ms {p.Timing.Share,4:P0}  reach {p.Timing.MeanReach,4:P0}");
             }
-            for (int i = 0; i < bowling.Count; i++)
-            {
-                LevelProof? p = bowling[i].Proof;
-                Console.WriteLine(p == null ? $"{i + 1,3} {bowling[i].File}: no proof"
-                    : $"{i + 1,3} {bowling[i].File}: {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  win share {p.Timing.Share,4:P0}  figures down {p.Timing.MeanReach,4:P0}  idle phases {p.PhaseWins}/{p.PhaseSets}");
-            }
-        }
-        Console.WriteLine("| levels | mean length (m) | mean holds | mean finish share (±40 ms) | mean difficulty | mean reach of mistimed replays | bowling: mean win share (±40 ms) |");
-        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- |");
-        for (int d = 0; d * 10 < Math.Max(listed.Count, bowling.Count); d++)
+        Console.WriteLine("| levels | mean length (m) | mean hangers | mean holds (proof) | human finish share | blind ±40 ms finish share |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
+        for (int d = 0; d * 10 < listed.Count; d++)
         {
-            var group = proofs.Skip(d * 10).Take(10).Where(p => p != null).Select(p => p!).ToList();
-            string cell = LevelsBowling.Cell(bowling, d * 10, 10);
-            string range = $"{d * 10 + 1}–{Math.Min(Math.Max(listed.Count, bowling.Count), d * 10 + 10)}";
-            if (group.Count == 0)
-                Console.WriteLine($"| {range} | – | – | – | – | – | {cell} |");
-            else
-                Console.WriteLine($"| {range} | {group.Average(p => p.Length):0} | {group.Average(p => p.Schedule.Count):0.0} | {group.Average(p => p.Timing.Share):P0} | {group.Average(p => p.Timing.Difficulty):P0} | {group.Average(p => p.Timing.MeanReach):P0} | {cell} |");
+            var group = Enumerable.Range(d * 10, Math.Min(10, listed.Count - d * 10)).Where(i => proofs[i] != null).ToList();
+            if (group.Count == 0) continue;
+            var measured = group.Where(i => proofs[i]!.Human.Attempts > 0).ToList();
+            string human = measured.Count == 0 ? "-" : $"{measured.Average(i => proofs[i]!.Human.Share):P0}";
+            Console.WriteLine($"| {d * 10 + 1}–{Math.Min(listed.Count, d * 10 + 10)} | {group.Average(i => proofs[i]!.Length):0} | {group.Average(i => hangers[i]):0.0} | {group.Average(i => proofs[i]!.Schedule.Count):0.0} | {human} | {group.Average(i => proofs[i]!.Timing.Share):P0} |");
         }
-        return errors.Count == 0 ? 0 : 1;
+        var bowlingErrors = new List<string>();
+        LevelsBowling.Table(LevelsBowling.Proofs(root, bowlingErrors), each);
+        foreach (string e in bowlingErrors) Console.Error.WriteLine(e);
+        return errors.Count + bowlingErrors.Count == 0 ? 0 : 1;
     }
 
-    static int Fail(string message)
+    static string Share(HumanFigure h) => h.Attempts == 0 ? "-" : h.Share.ToString("P0", CultureInfo.InvariantCulture);
+
+    internal static int Fail(string message)
     {
         Console.Error.WriteLine(message);
         return 2;

@@ -26,7 +26,8 @@ public static class BowlingPhases
     /// <summary>Seconds the figures must stand untouched: none may fall by itself (off a moving platform, say).</summary>
     public const float StandingSeconds = 10f;
 
-    static readonly GameConfig Bowling = new() { LevelType = LevelType.Bowling };
+    /// <summary>The game's configuration of a bowling run.</summary>
+    public static readonly GameConfig Config = new() { LevelType = LevelType.Bowling };
 
     /// <summary>The sets <paramref name="first"/>, <paramref name="first"/> + 1, … (<paramref name="count"/> of them).</summary>
     public static int[] Sets(int count, int first = 1)
@@ -39,7 +40,7 @@ public static class BowlingPhases
     /// <summary>Plays <paramref name="schedule"/> on <paramref name="level"/> with the idle phases of <paramref name="set"/>.</summary>
     public static AutoplayRun Play(LevelRecord level, TouchSchedule schedule, int set, bool trace = false, int maxSteps = MaxSteps)
     {
-        var run = new AutoplayRun(level, Bowling, trace: trace, figureSeed: set);
+        var run = new AutoplayRun(level, Config, trace: trace, figureSeed: set);
         run.Play(schedule, maxSteps);
         return run;
     }
@@ -68,7 +69,7 @@ public static class BowlingPhases
     /// </summary>
     public static string? UnfairStart(LevelRecord level)
     {
-        var run = new AutoplayRun(level, Bowling, figureSeed: 1);
+        var run = new AutoplayRun(level, Config, figureSeed: 1);
         AutoplayOutcome outcome = run.RunTo(TouchSchedule.ToStep(FairStartSeconds));
         if (outcome is AutoplayOutcome.Died or AutoplayOutcome.Fell)
             return $"an idle hero is lost after {TouchSchedule.ToSeconds(run.EndStep):0.00} s ({outcome.ToString().ToLowerInvariant()})";

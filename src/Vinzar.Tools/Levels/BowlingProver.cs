@@ -136,7 +136,6 @@ public static class BowlingProver
     public static LevelProof Measure(LevelRecord record, string file, string json, TouchSchedule schedule, int samples, int phaseSets = BowlingPhases.ProofSets)
     {
         AutoplayRun run = BowlingPhases.Play(record, schedule, 1, trace: true);
-        var hangers = LevelLadder.HangerPositions(record);
         var proof = new LevelProof
         {
             Level = file,
@@ -145,8 +144,8 @@ public static class BowlingProver
             FinishTime = TouchSchedule.ToSeconds(run.EndStep),
             PhaseSets = phaseSets,
             PhaseWins = BowlingPhases.Wins(record, schedule, BowlingPhases.Sets(phaseSets)),
-            Portrait = CameraFraming.Check(DeviceOrientationType.Portrait, run.Trace!, hangers, schedule, record.Start, LevelType.Bowling),
-            Landscape = CameraFraming.Check(DeviceOrientationType.Landscape, run.Trace!, hangers, schedule, record.Start, LevelType.Bowling),
+            Portrait = CameraFraming.Check(new PlayView(DeviceOrientationType.Portrait, LevelType.Bowling), run.Trace!, record, schedule),
+            Landscape = CameraFraming.Check(new PlayView(DeviceOrientationType.Landscape, LevelType.Bowling), run.Trace!, record, schedule),
         };
         proof.Timing = MeasureTiming(record, schedule, samples, TimingSeed(file));
         return proof;

@@ -22,11 +22,27 @@ public sealed class BowlingCheck
 /// idle hero stays out of the water for the first seconds and no figure falls by itself); it has a proof made for
 /// this very file that won every set of idle phases it was made on; and its schedule, replayed headless through
 /// the touch surface with the game's figures, fells every figure with each of the replayed sets, with the hero in
-/// view of both orientations' bowling cameras.
+/// view of both orientations' bowling cameras. Its proof also holds the human player model's figure, over at least
+/// <see cref="LadderOptions.DefaultHumanAttempts"/> attempts, winning at least <see cref="LeastHumanShare"/> of them;
+/// along the list these shares never rise (<see cref="HumanShareRises"/>).
 /// </summary>
 public static class BowlingVerifier
 {
     public const string ListName = "bowling";
+
+    /// <summary>The least share of the human player model's attempts a shipped bowling level is won in.</summary>
+    public const float LeastHumanShare = 0.2f;
+
+    /// <summary>
+    /// The seed of the human player model's attempts on the bowling level in <paramref name="file"/>: taken from its
+    /// name, so that moving a level along the list leaves its figure as it was.
+    /// </summary>
+    public static int HumanSeed(string file)
+    {
+        uint hash = 2166136261;
+        foreach (char c in file) hash = unchecked((hash ^ c) * 16777619);
+        return (int)(hash & 0x7fffffff);
+    }
 
     /// <summary>
     /// Checks every bowling level of <paramref name="contentRoot"/> (or those whose 1-based positions are in
@@ -82,7 +98,31 @@ public static class BowlingVerifier
             check.Problems.Add($"proof of {check.File}: levelHash: made for another version of the level (run `levels prove`)");
         if (proof.PhaseSets < BowlingPhases.ReplaySets || proof.PhaseWins < proof.PhaseSets)
             check.Problems.Add($"proof of {check.File}: phases: won {proof.PhaseWins} of {proof.PhaseSets} sets of idle phases when made; a proof wins every set, at least {BowlingPhases.ReplaySets}");
+        if (proof.Human.Attempts < LadderOptions.DefaultHumanAttempts)
+            check.Problems.Add($"proof of {check.File}: human: {proof.Human.Attempts} attempts of the human player model, at least {LadderOptions.DefaultHumanAttempts} (run `levels human --bowling N --write`)");
+        else if (proof.Human.Share < LeastHumanShare)
+            check.Problems.Add($"proof of {check.File}: human: {proof.Human.Share:P0} of the human player model's attempts win, at least {LeastHumanShare:P0}");
         Replay(check, record, proof.Schedule, keepTrace);
+    }
+
+    /// <summary>
+    /// Where the human player model's win share rises along the checked levels, each against the measured level
+    /// before it in the list (levels without a figure are passed over): a line for each such place; empty when the
+    /// shares fall or stay level all the way.
+    /// </summary>
+    public static List<string> HumanShareRises(IReadOnlyList<BowlingCheck> checks)
+    {
+        var rises = new List<string>();
+        BowlingCheck? before = null;
+        foreach (BowlingCheck check in checks)
+        {
+            HumanFigure now = check.Proof?.Human ?? default;
+            if (now.Attempts == 0) continue;
+            if (before != null && now.Share > before.Proof!.Human.Share)
+                rises.Add($"{check.File}: human: {now.Share:P1} of attempts win after {before.Proof.Human.Share:P1} on {before.File}; the shares fall along the list");
+            before = check;
+        }
+        return rises;
     }
 
     /// <summary>Replays <paramref name="schedule"/> with each of the replayed sets of idle phases and notes how it went.</summary>
@@ -107,10 +147,9 @@ public static class BowlingVerifier
             if (set != 1) continue;
             if (run.Outcome == AutoplayOutcome.Finished)
             {
-                var hangers = LevelLadder.HangerPositions(record);
                 foreach (DeviceOrientationType o in new[] { DeviceOrientationType.Portrait, DeviceOrientationType.Landscape })
                 {
-                    FramingResult f = CameraFraming.Check(o, run.Trace!, hangers, schedule, record.Start, LevelType.Bowling);
+                    FramingResult f = CameraFraming.Check(new PlayView(o, LevelType.Bowling), run.Trace!, record, schedule);
                     if (f.HeroInView < 0.999f) check.Problems.Add($"{check.File}: framing: the hero leaves the {o.ToString().ToLowerInvariant()} view ({f.HeroInView:P1} of the run in view)");
                 }
             }

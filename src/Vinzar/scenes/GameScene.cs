@@ -33,6 +33,7 @@ public static class GameScene
         BuildConfig();
         LevelContent.BuildRegistry();
         ResourceAPI resources = BuildEffects();
+        EffectPrefabs.Build();
         WorldCamera camera = BuildCamera();
         var heroes = new Hero?[3];
         for (int i = 0; i < heroes.Length; i++)
@@ -130,12 +131,15 @@ public static class GameScene
         bool portrait = ProfileAPI.Data?.OrientationType == DeviceOrientationType.Portrait;
         Vector3 camPos = portrait ? CameraPresets.PortraitMenuPosition : CameraPresets.LandscapeMenuPosition;
         Quaternion camRot = Rotations.FromEuler(portrait ? CameraPresets.PortraitMenuAngles : CameraPresets.LandscapeMenuAngles);
-        Vector3 local = portrait ? CameraPresets.PortraitShowcase : CameraPresets.LandscapeShowcase;
+        // The stage is built for a hero of the models' own size and scaled with the hero; it stands as much farther
+        // off, so the menu shows it as it was designed.
+        Vector3 local = (portrait ? CameraPresets.PortraitShowcase : CameraPresets.LandscapeShowcase) * HeroSize.ModelScale;
         // Placed in the menu camera's space, then left standing in the world (it does not follow the camera).
         Vector3 world = camPos + Vector3.Transform(local, camRot);
 
         preview = new SceneObject("Preview");
         preview.Transform.Position = world;
+        preview.Transform.LocalScale = new Vector3(HeroSize.ModelScale);
         preview.Transform.Rotation = Rotations.FromEuler(0f, portrait ? 0f : 18f, 0f);
         var stage = new Material("Stage", Color.FromHex("#F4F1EA"));
         var rim = new Material("StageRim", Color.FromHex("#FFB547"));
@@ -154,7 +158,8 @@ public static class GameScene
         }
         var seat = new SceneObject("PreviewHeroTM", preview.Transform);
         // High enough that the hero's feet (and the start of its shadow's downward ray) clear the stage's top.
-        seat.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.1f);
+        // The models stand raised in their frame to keep their soles on the body's; the seat takes that back.
+        seat.Transform.LocalPosition = new Vector3(0f, 0.8f - HeroSize.ModelLift, 0.1f);
         // The hero's model looks along +x (the way it flies); a quarter turn makes it face the camera.
         seat.Transform.LocalRotation = Rotations.FromEuler(0f, 90f, 0f);
         preview.SetActive(false);

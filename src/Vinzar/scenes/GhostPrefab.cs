@@ -27,6 +27,8 @@ public static class GhostPrefab
         var look = new Material("Ghost", GhostColor) { Emission = GhostGlow };
 
         var unit = new SceneObject("UnitTM", obj.Transform);
+        // As big as the player's hero, whose model the copy is.
+        unit.Transform.LocalScale = new Vector3(HeroSize.ModelScale);
         var hand = new SceneObject("HandTM", unit.Transform);
         hand.Transform.LocalPosition = HandPoint;
 

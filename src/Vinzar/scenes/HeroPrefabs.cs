@@ -16,7 +16,8 @@ namespace Vinzar;
 /// </summary>
 public static class HeroPrefabs
 {
-    // Metres: the collider wraps the models from their soles (about −0.78) to above their raised hands (about 0.75).
+    // Metres as the models are built: the collider wraps them from their soles (about −0.78) to above their raised
+    // hands (about 0.75). Everything is scaled to the hero's size in play (HeroSize).
     const float ColliderRadius = 0.36f;
     const float ColliderHeight = 1.7f;
     static readonly Vector3 ColliderCenter = new(0f, 0.1f, 0f);
@@ -37,10 +38,13 @@ public static class HeroPrefabs
             CollisionDetection = CollisionDetectionMode.Continuous,
             Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY,
         });
-        root.AddComponent(new CapsuleCollider { Radius = ColliderRadius, Height = ColliderHeight, Direction = 1, Center = ColliderCenter });
-        root.AddComponent(new BlobShadow { Radius = 0.55f, Offset = new Vector3(0f, -0.75f, 0f), FadeHeight = 12f });
+        const float s = HeroSize.BodyScale;
+        root.AddComponent(new CapsuleCollider { Radius = ColliderRadius * s, Height = ColliderHeight * s, Direction = 1, Center = ColliderCenter * s });
+        root.AddComponent(new BlobShadow { Radius = 0.55f * s, Offset = new Vector3(0f, -0.75f * s, 0f), FadeHeight = 12f });
 
         HeroModel model = HeroModel.Build(type, root.Transform);
+        model.Unit.LocalScale = new Vector3(HeroSize.ModelScale);
+        model.Root.LocalPosition += new Vector3(0f, HeroSize.ModelLift, 0f);
 
         var rope = new SceneObject("RopeTM", root.Transform) { Layer = LayerType.Hero };
         rope.Transform.LocalScale = new Vector3(1f, RopeThickness, RopeThickness);
@@ -51,11 +55,11 @@ public static class HeroPrefabs
 
         var trailObject = new SceneObject("Trail", root.Transform) { Layer = LayerType.Hero };
         // Slightly behind the hero as seen from the camera, so the ribbon never covers the model.
-        trailObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
+        trailObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f * s);
         var trail = trailObject.AddComponent(new TrailRenderer
         {
             Time = 0.35f,
-            StartWidth = 0.5f,
+            StartWidth = 0.5f * s,
             EndWidth = 0f,
             MinVertexDistance = 0.15f,
         });

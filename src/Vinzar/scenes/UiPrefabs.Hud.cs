@@ -45,6 +45,23 @@ public static partial class UiPrefabs
         UiKit.Card(caption, UiKit.Night, 55f).RaycastTarget = false;
         hud.EndlessCaption = UiKit.Label(caption, "", 56f, UiKit.Paper, bold: true);
 
+        // The level's number between the corner buttons, and the first levels' hint low over the water: both go
+        // when the hero takes hold.
+        RectTransform number = UiKit.Placed("LevelCaption", s, TopCentre, new Vector2(0f, -CornerInset), new Vector2(300f, 100f), Centre);
+        UiKit.Card(number, UiKit.Night.WithAlpha(0.8f), 50f).RaycastTarget = false;
+        var hints = new PlayHints
+        {
+            Caption = number.SceneObject.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false }),
+            CaptionText = UiKit.Label(number, "", 50f, UiKit.Paper, bold: true),
+        };
+        RectTransform hint = UiKit.Placed("SwingHint", s, BottomCentre, new Vector2(0f, ui.Portrait ? 330f : 170f), new Vector2(520f, 120f), Centre);
+        UiKit.Card(hint, UiKit.Paper.WithAlpha(0.92f), 60f).RaycastTarget = false;
+        UiKit.Label(hint, Localization.HoldToSwing, 60f, UiKit.Ink, bold: true);
+        hints.Hint = hint.SceneObject.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+        number.SceneObject.SetActive(false);
+        hint.SceneObject.SetActive(false);
+        hud.Hints = panel.SceneObject.AddComponent(hints);
+
         panel.SceneObject.AddComponent(hud);
     }
 }

@@ -60,16 +60,17 @@ public static partial class UiPrefabs
     /// </summary>
     static Animator BuildResultStage(Transform parent, Layout ui, ImageShape badgeIcon, out Text? title)
     {
-        RectTransform stage = UiKit.Placed("Stage", parent, Centre, new Vector2(0f, ui.Pick(560f, 225f)), new Vector2(880f, 330f), Centre);
+        // High and slim, so that the celebrating hero the camera zooms in on stays in view below it.
+        RectTransform stage = UiKit.Placed("Stage", parent, Centre, new Vector2(0f, ui.Pick(640f, 310f)), new Vector2(ui.Pick(860f, 760f), ui.Pick(280f, 220f)), Centre);
         stage.SceneObject.AddComponent(new CanvasGroup());
         UiKit.Card(stage, UiKit.Paper, 56f).RaycastTarget = false;
-        RectTransform badge = UiKit.Placed("Badge", stage.Transform, TopCentre, new Vector2(0f, 70f), new Vector2(170f, 170f), Centre);
+        RectTransform badge = UiKit.Placed("Badge", stage.Transform, TopCentre, new Vector2(0f, 55f), new Vector2(140f, 140f), Centre);
         Image disc = UiKit.Fill(badge, UiKit.Gold, ImageShape.Circle, touches: false);
         disc.OutlineColor = UiKit.Paper;
         disc.OutlineWidth = 10f;
         disc.ShadowColor = UiKit.Shadow;
-        UiKit.Icon(badge.Transform, "Icon", badgeIcon, UiKit.Paper, Centre, Vector2.Zero, 92f);
-        title = UiKit.Label(UiKit.Stretched("Title", stage.Transform, 40f, 30f, 40f, 80f), "", 92f, UiKit.Ink, bold: true);
+        UiKit.Icon(badge.Transform, "Icon", badgeIcon, UiKit.Paper, Centre, Vector2.Zero, 76f);
+        title = UiKit.Label(UiKit.Stretched("Title", stage.Transform, 40f, 25f, 40f, 70f), "", ui.Pick(84f, 72f), UiKit.Ink, bold: true);
 
         // Real time, like the dialogs' waits: the content comes in whatever the time scale.
         return stage.SceneObject.AddComponent(new Animator { Controller = MoveInController(stage.AnchoredPosition), UnscaledTime = true });

@@ -76,6 +76,43 @@ public sealed class JointTests : PhysicsTest
         Assert.True(Vector3.Distance(hero.Position, new Vector3(0f, 10f, 0f)) > 3.2f);
     }
 
+    /// <summary>
+    /// Grab, let go, grab again, as the hero's rope does: the second grab either switches the same hinge on again
+    /// (it puts its old constraints back into the world) or adds a new one. Both must swing alike to the last bit.
+    /// </summary>
+    static List<(Vector3 Position, Vector3 Velocity)> RegrabbedSwing(bool sameHinge)
+    {
+        EngineRuntime.Reset();
+        (Rigidbody hero, Rigidbody? hook) = Pendulum(hookBody: true);
+        var first = hero.GetComponent<HingeJoint>()!;
+        Step(30);
+        first.Enabled = false;
+        if (!sameHinge) Component.Destroy(first);
+        Step(6);
+        HingeJoint again = sameHinge ? first : hero.SceneObject.AddComponent(new HingeJoint { Axis = Vector3.UnitZ, EnableCollision = true, Enabled = false });
+        again.Anchor = hero.Transform.InverseTransformPoint(hook!.Position);
+        again.ConnectedBody = hook;
+        again.Enabled = true;
+        var path = new List<(Vector3, Vector3)>();
+        for (int i = 0; i < 150; i++)
+        {
+            Step(1);
+            path.Add((hero.Position, hero.Velocity));
+        }
+        return path;
+    }
+
+    [Fact]
+    public void AHingeSwitchedOnAgainSwingsExactlyAsANewOne()
+    {
+        List<(Vector3 Position, Vector3 Velocity)> fresh = RegrabbedSwing(sameHinge: false);
+        List<(Vector3 Position, Vector3 Velocity)> reused = RegrabbedSwing(sameHinge: true);
+        for (int i = 0; i < fresh.Count; i++)
+            Assert.True(fresh[i] == reused[i], $"step {i}: {reused[i]} against {fresh[i]} with a new hinge");
+        // It was a swing on the rope again, not a fall.
+        Assert.InRange(Vector3.Distance(reused[^1].Position, new Vector3(0f, 10f, 0f)), 2.5f, 3.5f);
+    }
+
     [Fact]
     public void SettingTheAnchorAgainShortensTheRope()
     {

@@ -78,9 +78,11 @@ public sealed class HeroPrefabsTests : GameTest
         }
         CapsuleCollider collider = hero.SceneObject.GetComponent<CapsuleCollider>()!;
         float soles = collider.Center.Y - collider.Height * 0.5f, crown = collider.Center.Y + collider.Height * 0.5f;
-        Assert.InRange(bottom, soles - 0.1f, soles + 0.1f);
-        Assert.True(top < crown + 0.2f, $"the model reaches {top}, above the body's top {crown}");
-        Assert.True(top - bottom > 0.9f, $"the model is only {top - bottom} m tall");
+        // At the hero's size: the margins grow with it.
+        const float s = HeroSize.ModelScale;
+        Assert.InRange(bottom, soles - 0.1f * s, soles + 0.1f * s);
+        Assert.True(top < crown + 0.2f * s, $"the model reaches {top}, above the body's top {crown}");
+        Assert.True(top - bottom > 0.9f * s, $"the model is only {top - bottom} m tall");
     }
 
     [Fact]

@@ -24,9 +24,9 @@ public sealed class AutoplayRunTests
         var idle = new AutoplayRun(level);
         Assert.Equal(AutoplayOutcome.Died, idle.Play(new TouchSchedule(), 2000));
         Assert.Equal(0, idle.Grabs);
-        // Dead in the water below the start, well before the budget ran out.
+        // Dead in the water below the start (its feet in it), well before the budget ran out.
         Assert.InRange(idle.EndStep, 20, 80);
-        Assert.InRange(idle.Position.Y, -4f, 1f);
+        Assert.InRange(idle.Position.Y, -4f, HeroSize.FeetBelowPivot + 0.5f);
     }
 
     [Fact]
@@ -64,7 +64,10 @@ public sealed class AutoplayRunTests
         Assert.Null(run.Grabbable());
         Assert.True(run.Press());
         Assert.Equal(1, run.Grabs);
+        // A release before the rope held for a physics step waits for one.
         run.Release();
+        Assert.True(run.Hanging);
+        run.Step();
         Assert.False(run.Hanging);
     }
 
@@ -109,7 +112,7 @@ public sealed class AutoplayRunTests
     public void TheHangerOrderOfTheLevelIsTheOrderOfTheFile()
     {
         EngineRuntime.Reset();
-        LevelRecord level = LevelGenerator.Generate(30, LevelGenerator.SeedOf(30)).Record;
+        LevelRecord level = ToolLevels.Generated(12).Record;
         var run = new AutoplayRun(ToolLevels.Read(LevelWriter.ToJson(level)));
         List<Vector3> expected = LevelLadder.HangerPositions(level);
         Assert.Equal(expected.Count, run.Level.Hangers.Length);

@@ -130,7 +130,7 @@ public sealed class GhostTakeTests : IDisposable
     public void ARaceLevelPassesWhenItsGhostArrivesAndItsProofIsHalfASecondAhead()
     {
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
-        GhostTake slow = GhostTake.Record(level, new TouchSchedule(new[] { new TouchHold(30, 94) }), "slow", keep: false);
+        GhostTake slow = GhostTake.Record(level, new TouchSchedule(new[] { new TouchHold(24, 86) }), "slow", keep: false);
         GhostTake same = GhostTake.Record(level, Swing, "same", keep: false);
         Assert.Equal(AutoplayOutcome.Finished, slow.Outcome);
 
@@ -147,7 +147,7 @@ public sealed class GhostTakeTests : IDisposable
         // The same run reaches the finish in the same step as its ghost, which is read first: the ghost wins that.
         Assert.Equal(0f, races[0].Lead, 3);
         Assert.False(races[0].Passed);
-        // A later press and a longer swing: about 0.8 s slower.
+        // A later press and a longer swing: about 0.9 s slower.
         float lead = TouchSchedule.ToSeconds(slow.FinishStep - same.FinishStep);
         Assert.InRange(lead, RaceVerifier.MinLead, 2f);
         Assert.Equal(lead, races[1].Lead, 3);

@@ -50,14 +50,8 @@ public sealed class ProofInTheGameTests : IDisposable
     [InlineData(Part.Hanger)]
     public void EveryAttemptInTheGameFollowsTheToolsReplayToTheLastBit(Part part)
     {
-        string root = LevelLibrary.FindContentRoot()!;
-        List<LevelRecord> ladder = LevelLibrary.Load(root, new List<string>()).DefaultLevels;
-        // Not the ladder's last level: winning that one ends the player's run.
-        int index = 0;
-        for (int i = 1; i < ladder.Count - 1; i++)
-            if (Count(ladder[i], part) > Count(ladder[index], part)) index = i;
+        (string root, List<LevelRecord> ladder, int index) = LadderWith(part);
         LevelRecord record = ladder[index];
-        Assert.True(Count(record, part) > 0, $"no shipped level has a {part}");
         LevelProof proof = LevelProof.Load(root, Path.GetFileName(record.Path), new List<string>())!;
         var tools = new AutoplayRun(record, trace: true);
         Assert.Equal(AutoplayOutcome.Finished, tools.Play(proof.Schedule, LevelLadder.MaxSteps));
@@ -69,6 +63,7 @@ public sealed class ProofInTheGameTests : IDisposable
         AppData.Configure(_Folder);
         Preferences.Open(Path.Combine(_Folder, "prefs.json"));
         var host = new HeadlessHost(960, 540);
+        LevelLibrary.ContentRootOverride = root;
         ProofPlayer.Install(index + 1);
         Game.Start();
 
@@ -101,6 +96,23 @@ public sealed class ProofInTheGameTests : IDisposable
         }
         Assert.Equal((3, 2), (attempt, wins));
         Assert.True(compared > 2 * expected.Count, $"only {compared} steps were compared");
+    }
+
+    /// <summary>
+    /// The shipped ladder and its level with the most of <paramref name="part"/>, not the last (winning that one
+    /// ends the player's run); when no shipped level has one, the small ladder of moving parts kept with the tests.
+    /// </summary>
+    static (string Root, List<LevelRecord> Ladder, int Index) LadderWith(Part part)
+    {
+        foreach (string root in new[] { LevelLibrary.FindContentRoot()!, MovingPartsFixture.Root })
+        {
+            List<LevelRecord> ladder = LevelLibrary.Load(root, new List<string>()).DefaultLevels;
+            int index = 0;
+            for (int i = 1; i < ladder.Count - 1; i++)
+                if (Count(ladder[i], part) > Count(ladder[index], part)) index = i;
+            if (Count(ladder[index], part) > 0) return (root, ladder, index);
+        }
+        throw new InvalidOperationException($"no level has a {part}");
     }
 
     static ProofPlayer? FindPlayer()

@@ -5,7 +5,8 @@ namespace Vinzar.Tools.Tests.Levels;
 /// <summary>
 /// The bowling levels in content/: every listed level loads, starts fair, carries a proof made for that very file,
 /// and its stored schedule — replayed headless through the touch surface with the game's figures — fells every
-/// figure with each of the replayed sets of idle phases, as <c>levels verify</c> checks them. A change to the
+/// figure with each of the replayed sets of idle phases, as <c>levels verify</c> checks them; its proof holds the
+/// human player model's share of won attempts, at least one in five and falling along the list. A change to the
 /// figures, the hero or the physics that leaves a shipped bowling level unwinnable fails here, naming the level.
 /// </summary>
 [Collection("Runtime")]
@@ -13,14 +14,23 @@ public sealed class ShippedBowlingLevelsTests
 {
     static string Root() => LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
 
-    [Fact]
-    public void EveryShippedBowlingLevelIsWonByItsStoredScheduleFromAFairStart()
+    /// <summary>The bowling list as index.json has it: each level's file and its 1-based position.</summary>
+    public static TheoryData<string, int> Listed()
+    {
+        var data = new TheoryData<string, int>();
+        List<string> files = LevelVerifier.Listed(Root(), BowlingVerifier.ListName, new List<string>());
+        for (int i = 0; i < files.Count; i++) data.Add(files[i], i + 1);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Listed))]
+    public void EachShippedBowlingLevelIsWonByItsStoredProofFromAFairStart(string file, int position)
     {
         EngineRuntime.Reset();
-        List<BowlingCheck> checks = BowlingVerifier.VerifyAll(Root());
-        Assert.True(checks.Count >= 30, $"{checks.Count} bowling levels");
-        var failed = checks.Where(c => !c.Passed).Select(c => c.File + ": " + string.Join("; ", c.Problems)).ToList();
-        Assert.True(failed.Count == 0, string.Join("\n", failed));
+        BowlingCheck check = Assert.Single(BowlingVerifier.VerifyAll(Root(), only: new HashSet<int> { position }));
+        Assert.Equal(file, check.File);
+        Assert.True(check.Passed, $"{file}: " + string.Join("; ", check.Problems));
     }
 
     [Fact]
@@ -33,6 +43,11 @@ public sealed class ShippedBowlingLevelsTests
         Assert.All(proofs, p => Assert.True(p!.PhaseSets >= BowlingPhases.ProofSets && p.PhaseWins == p.PhaseSets,
             $"{p.Level}: won {p.PhaseWins} of {p.PhaseSets} sets of idle phases when proven"));
         Assert.All(proofs, p => Assert.True(p!.Timing.Samples >= 100, $"{p.Level}: {p.Timing.Samples} samples"));
+        Assert.True(files.Count >= 30, $"{files.Count} bowling levels");
+        // People win each at least one time in five, the shares falling along the list.
+        var checks = proofs.Select(p => new BowlingCheck { File = p!.Level, Proof = p }).ToList();
+        Assert.Empty(BowlingVerifier.HumanShareRises(checks));
+        Assert.All(proofs, p => Assert.True(p!.Human.Share >= BowlingVerifier.LeastHumanShare, $"{p.Level}: people win {p.Human.Share:P0}"));
         // The first ones forgive any reasonable timing; each third fails more mistimed replays than the one before.
         Assert.All(proofs.Take(3), p => Assert.True(p!.Timing.Share >= 0.9f, $"{p.Level}: {p.Timing.Share:P0} of mistimed replays win"));
         int third = proofs.Count / 3;

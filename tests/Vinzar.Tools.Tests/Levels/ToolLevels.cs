@@ -43,6 +43,14 @@ static class ToolLevels
             { "kind": "water", "position": [25, -2.5, 0], "size": [90, 4, 14] } ] }
         """;
 
+    /// <summary>Ladder position <paramref name="number"/> from the first of its seeds that gives a level.</summary>
+    public static GeneratedLevel Generated(int number)
+    {
+        for (int attempt = 0; attempt < LevelGenerator.TriesPerRound; attempt++)
+            if (LevelGenerator.Generate(number, LevelGenerator.SeedOf(number, attempt)) is GeneratedLevel g) return g;
+        throw new InvalidOperationException($"no seed gives ladder position {number} a level");
+    }
+
     public static LevelRecord Read(string json, string file = "tool.json", LevelType type = LevelType.Default)
     {
         var errors = new List<string>();

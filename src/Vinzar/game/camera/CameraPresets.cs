@@ -24,25 +24,26 @@ public static class CameraPresets
 
     public static WorldCameraPreset[] All() => new[]
     {
-        Make(DeviceOrientationType.Portrait, LevelType.Default, y: 14f, pitch: 1f, distance: -40f, rest: 0.3f, lead: 0.7f),
-        Make(DeviceOrientationType.Portrait, LevelType.Race, y: 14f, pitch: 1f, distance: -42f, rest: 0.3f, lead: 0.68f),
-        Make(DeviceOrientationType.Portrait, LevelType.Bowling, y: 14f, pitch: 1f, distance: -40f, rest: 0.25f, lead: 0.65f),
-        Make(DeviceOrientationType.Landscape, LevelType.Default, y: 14f, pitch: 0f, distance: -32f, rest: 0.25f, lead: 0.5f),
-        Make(DeviceOrientationType.Landscape, LevelType.Race, y: 14f, pitch: 0f, distance: -34f, rest: 0.25f, lead: 0.48f),
-        Make(DeviceOrientationType.Landscape, LevelType.Bowling, y: 14f, pitch: 0f, distance: -32f, rest: 0.2f, lead: 0.45f),
+        Make(DeviceOrientationType.Portrait, LevelType.Default, y: 12f, pitch: 0f, distance: -36f, rest: 0.45f, lead: 0.55f, damp: 4f),
+        Make(DeviceOrientationType.Portrait, LevelType.Race, y: 12f, pitch: 0f, distance: -36f, rest: 0.45f, lead: 0.55f, damp: 4f),
+        Make(DeviceOrientationType.Portrait, LevelType.Bowling, y: 12f, pitch: 0f, distance: -36f, rest: 0.2f, lead: 0.55f),
+        Make(DeviceOrientationType.Landscape, LevelType.Default, y: 13f, pitch: 0f, distance: -28f, rest: 0.25f, lead: 0.5f),
+        Make(DeviceOrientationType.Landscape, LevelType.Race, y: 13f, pitch: 0f, distance: -28f, rest: 0.25f, lead: 0.48f),
+        Make(DeviceOrientationType.Landscape, LevelType.Bowling, y: 13f, pitch: 0f, distance: -28f, rest: 0.2f, lead: 0.45f),
     };
 
-    static WorldCameraPreset Make(DeviceOrientationType o, LevelType l, float y, float pitch, float distance, float rest, float lead) => new()
+    static WorldCameraPreset Make(DeviceOrientationType o, LevelType l, float y, float pitch, float distance, float rest, float lead, float damp = 8f) => new()
     {
         DeviceOrientation = o,
         Level = l,
         Y = y,
         Angles = new Vector3(pitch, 0f, 0f),
         Distance = distance,
-        DampCoef = 8f,
+        DampCoef = damp,
         DampForwardCoef = 10f,
         DampZoomCoef = 14f,
-        ZoomFovCoef = 0.45f,
+        // Close enough to celebrate, far enough that the hero stays clear of the result card above it.
+        ZoomFovCoef = 0.6f,
         // At rest the hero already stands a little left, so the start shows what comes; at flying speed it moves
         // further left to show the next hangers; flying back left it swings right of centre.
         SpeedScreenPosition = new FloatCurve(

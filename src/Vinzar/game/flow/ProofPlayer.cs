@@ -80,7 +80,7 @@ public sealed class ProofPlayer : Component
     readonly List<TouchSchedule?> _Schedules = new();
     readonly List<string> _Files = new();
     // Every object of every default level as it was built (local position, rotation, scale), by level.
-    readonly Dictionary<LevelAPI, List<(Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)>> _AsBuilt = new();
+    readonly Dictionary<LevelAPI, BuiltPoses> _AsBuilt = new();
     float _MenuTime;
     float _AnswerTime;
     bool _Ready;
@@ -114,18 +114,7 @@ public sealed class ProofPlayer : Component
     {
         LevelsAPI? levels = LevelsAPI.Instance;
         if (levels == null) return;
-        foreach (LevelAPI level in levels.DefaultLevels)
-        {
-            var built = new List<(Transform, Vector3, Quaternion, Vector3)>();
-            Note(level.Transform, built);
-            _AsBuilt[level] = built;
-        }
-    }
-
-    static void Note(Transform part, List<(Transform, Vector3, Quaternion, Vector3)> built)
-    {
-        built.Add((part, part.LocalPosition, part.LocalRotation, part.LocalScale));
-        for (int i = 0; i < part.ChildCount; i++) Note(part.GetChild(i), built);
+        foreach (LevelAPI level in levels.DefaultLevels) _AsBuilt[level] = BuiltPoses.Of(level.Transform);
     }
 
     void LoadSchedules()
@@ -312,22 +301,13 @@ public sealed class ProofPlayer : Component
     }
 
     /// <summary>
-    /// The level last played, once it is switched off, goes back to how it was built: every object to its built
-    /// local position, rotation and scale. Its bodies and joints are made again from where its objects stand when it
-    /// is next switched on (a pad's slide keeps the slightest tilt it had, a hook its sliver of a turn), so they must
-    /// stand exactly as built then, to the last bit: a part put back while the level is on goes there by way of the
-    /// world and is rounded.
+    /// The level last played, once it is switched off, goes back to how it was built (<see cref="BuiltPoses"/>): its
+    /// bodies and joints are made again from there when it is next switched on.
     /// </summary>
     void PutAwayLastLevel()
     {
         if (_Played == null || _Played.SceneObject.ActiveSelf) return;
-        if (_AsBuilt.TryGetValue(_Played, out var built))
-            foreach ((Transform part, Vector3 position, Quaternion rotation, Vector3 scale) in built)
-            {
-                part.LocalPosition = position;
-                part.LocalRotation = rotation;
-                part.LocalScale = scale;
-            }
+        if (_AsBuilt.TryGetValue(_Played, out BuiltPoses? built)) built.PutBack();
         _Played = null;
     }
 

@@ -50,6 +50,7 @@ public sealed class ResourceAPI : Component
             effect.SceneObject.SetActive(false);
         }
         NovaWarmup?.SetActive(false);
+        PlayEffects.Instance?.HideAll();
     }
 
     /// <summary>Plays one victory effect at random, attached to the hero, 5 m behind it along the effect's facing.</summary>

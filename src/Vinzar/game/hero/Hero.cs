@@ -11,7 +11,7 @@ namespace Vinzar;
 /// The hero, on the root object that carries its rigid body. A press (<see cref="Hang"/>) ties it with a hinge to
 /// the hanger the level chose, if nothing blocks the line to it; while hanging each physics step pumps the swing,
 /// turns the model to hang from the rope, reels in after a quick re-grab and lets go when the line of sight
-/// breaks. A release (<see cref="ReleaseHang"/>) destroys the hinge and the hero flies on; trampolines bounce it,
+/// breaks. A release (<see cref="ReleaseHang"/>) switches the hinge off and the hero flies on; trampolines bounce it,
 /// water kills it when it is not hanging, and after the finish it brakes to a stop over
 /// <see cref="VictoryDistance"/>. It reports the finish (<c>GameAPI.FinishLevel</c>) and its death
 /// (<c>GameAPI.HeroKilledEvent</c>) to the game controller, and reads its level's <c>Nearest</c> hanger.
@@ -79,6 +79,8 @@ public sealed class Hero : Component
     // The hanger the rope is tied to: set exactly while the phase is Hanging.
     Hanger? _Hanger;
     HingeJoint? _Hinge;
+    // The rope's joint between grabs, switched off: tied again at the next grab instead of made anew.
+    HingeJoint? _SpareHinge;
     Hanger? _LastHanger;
     bool _InWater;
     float _VictoryStopTime;
@@ -182,6 +184,7 @@ public sealed class Hero : Component
         SoundManager.Play(GameSound.Bounce);
 
         Vector3 normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.UnitY;
+        PlayEffects.Instance?.Bounce(collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position, normal);
         float m = _LastFrameVelocity.Length();
         if (m <= ZERO_VELOCITY)
         {
@@ -327,6 +330,7 @@ public sealed class Hero : Component
         _Phase = Phase.Dead;
         SoundManager.Play(GameSound.Splash);
         if (Body != null) Body.Drag = 1f;
+        PlayEffects.Instance?.Splash(Transform.Position - Vector3.UnitY * HeroSize.FeetBelowPivot);
         Game.HeroKilledEvent();
     }
 
@@ -367,14 +371,17 @@ public sealed class Hero : Component
         _Phase = Phase.Hanging;
         _Hanger = candidate;
         candidate.Use = true;
-        _Hinge = SceneObject.AddComponent(new HingeJoint
+        _Hinge = _SpareHinge ?? SceneObject.AddComponent(new HingeJoint
         {
-            Anchor = Transform.InverseTransformPoint(target),
-            ConnectedBody = candidate.Body,
             Axis = Vector3.UnitZ,
             EnableCollision = true,
             AutoConfigureConnectedAnchor = true,
+            Enabled = false,
         });
+        _SpareHinge = null;
+        _Hinge.Anchor = Transform.InverseTransformPoint(target);
+        _Hinge.ConnectedBody = candidate.Body;
+        _Hinge.Enabled = true;
         ShowRope(target);
         _Rope.StopCountdown();
         SoundManager.Play(GameSound.RopeShot);
@@ -383,9 +390,21 @@ public sealed class Hero : Component
         if (GameRules.EnablePull && cfg != null && _LastHanger == candidate
             && dir.LengthSquared() > cfg.PullMinDistance * cfg.PullMinDistance)
             _PullTimer = cfg.PullTime;
+        // Standing on a ledge with the rope at a slant, the ledge would hold the hero against its own swing: the
+        // rope lifts it off first.
+        else if (GameRules.EnablePull && cfg != null && MathF.Abs(dir.X) > 0.2f * MathF.Abs(dir.Y) && IsStanding())
+            _PullTimer = cfg.PullTime;
 
         _NeedSwing = true;
         ApplyHangAnimation(dir);
+        PlayEffects.Instance?.RopeSnap(this, candidate);
+    }
+
+    /// <summary>At rest on something solid: a ledge right under the hero's feet.</summary>
+    bool IsStanding()
+    {
+        if (_LastFrameVelocity.LengthSquared() > ZERO_VELOCITY * ZERO_VELOCITY) return false;
+        return Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, HeroSize.FeetBelowPivot + 0.15f, LayerType.DefaultMask);
     }
 
     /// <summary>Lets go of the hanger; <paramref name="user"/> is true only for the player's release.</summary>
@@ -403,9 +422,9 @@ public sealed class Hero : Component
     {
         if (_Hinge != null)
         {
-            // Switching the joint off takes it out of the world now; the component itself goes at the end of the frame.
+            // Switching the joint off takes it out of the world now; it waits, off, for the next grab.
             _Hinge.Enabled = false;
-            Destroy(_Hinge);
+            _SpareHinge = _Hinge;
             _Hinge = null;
         }
         HideRope();

@@ -9,10 +9,10 @@ namespace Vinzar;
 /// The proof that a shipped level can be finished, kept beside it in <c>content/levels/proofs/</c>: the schedule
 /// of presses and releases that wins it, the level file it was made for (by a hash of its text, so an edited
 /// level shows up as unproven), the generator's seed when the level was generated, and the level's figures — its
-/// length, how long the proof takes, the share of ±40 ms mistimed replays that still finish, and how the camera
-/// frames the run in each orientation. A bowling level's proof also says with how many sets of the figures' idle
-/// phases the schedule was played when it was made, and how many of them it won (<c>"phases"</c>); its finish
-/// time is when the last figure fell.
+/// length, how long the proof takes, the share of ±40 ms mistimed replays that still finish, the share of the
+/// human player model's attempts that finish, and how the camera frames the run in each orientation. A bowling
+/// level's proof also says with how many sets of the figures' idle phases the schedule was played when it was
+/// made, and how many of them it won (<c>"phases"</c>); its finish time is when the last figure fell.
 /// </summary>
 /// <remarks>
 /// <code>
@@ -25,6 +25,7 @@ namespace Vinzar;
 ///   "finishTime": 3.1,
 ///   "length": 45.2,
 ///   "timing": { "jitterMs": 40, "samples": 200, "finished": 196, "reach": 0.99 },
+///   "human": { "attempts": 200, "finished": 193, "reach": 0.98 },
 ///   "framing": { "portrait": { "heroInView": 1, "outAtPress": 0, "outAtRelease": 0 }, "landscape": { … } }
 /// }
 /// </code>
@@ -46,6 +47,8 @@ public sealed class LevelProof
     public float FinishTime;
     public float Length;
     public TimingFigure Timing;
+    /// <summary>The human player model's figure; no attempts when it was not measured.</summary>
+    public HumanFigure Human;
     public FramingResult? Portrait;
     public FramingResult? Landscape;
     /// <summary>Bowling: sets of idle phases the schedule was played with when proven, and the sets it won; 0 for other levels.</summary>
@@ -105,6 +108,9 @@ public sealed class LevelProof
             .Append(", \"finished\": ").Append(Timing.Finished).Append(", \"reach\": ").Append(N(Timing.MeanReach)).Append(" }");
         if (PhaseSets > 0)
             sb.Append(",\n  \"phases\": { \"sets\": ").Append(PhaseSets).Append(", \"won\": ").Append(PhaseWins).Append(" }");
+        if (Human.Attempts > 0)
+            sb.Append(",\n  \"human\": { \"attempts\": ").Append(Human.Attempts).Append(", \"finished\": ").Append(Human.Finished)
+                .Append(", \"reach\": ").Append(N(Human.MeanReach)).Append(" }");
         if (Portrait != null || Landscape != null)
         {
             sb.Append(",\n  \"framing\": {");
@@ -114,7 +120,8 @@ public sealed class LevelProof
                 if (f == null) continue;
                 sb.Append(first ? " " : ", ").Append('"').Append(name).Append("\": { \"heroInView\": ").Append(N(f.HeroInView))
                     .Append(", \"outAtPress\": ").Append(f.HangersOutOfViewAtPress)
-                    .Append(", \"outAtRelease\": ").Append(f.HangersOutOfViewAtRelease).Append(" }");
+                    .Append(", \"outAtRelease\": ").Append(f.HangersOutOfViewAtRelease)
+                    .Append(", \"moments\": ").Append(f.Moments).Append(", \"hangersOut\": ").Append(f.MomentsWithHangerOut).Append(" }");
                 first = false;
             }
             sb.Append(" }");
@@ -208,6 +215,14 @@ public sealed class LevelProof
                 if (!phases.TryGetProperty("won", out JsonElement won) || !won.TryGetInt32(out p.PhaseWins) || p.PhaseWins < 0 || p.PhaseWins > p.PhaseSets)
                     Fail("phases.won", "must be a whole number from 0 to phases.sets");
             }
+            if (root.TryGetProperty("human", out JsonElement human) && human.ValueKind == JsonValueKind.Object)
+            {
+                int attempts = human.TryGetProperty("attempts", out JsonElement a) && a.TryGetInt32(out int av) ? av : 0;
+                int finished = human.TryGetProperty("finished", out JsonElement fe) && fe.TryGetInt32(out int fv) ? fv : 0;
+                float reach = human.TryGetProperty("reach", out JsonElement re) && re.TryGetSingle(out float rv) ? rv : 0f;
+                if (attempts < 0 || finished < 0 || finished > attempts) Fail("human", $"{finished} finished of {attempts} attempts");
+                p.Human = new HumanFigure(attempts, finished, reach);
+            }
             if (root.TryGetProperty("framing", out JsonElement framing) && framing.ValueKind == JsonValueKind.Object)
             {
                 p.Portrait = ReadFraming(framing, "portrait", DeviceOrientationType.Portrait);
@@ -226,6 +241,8 @@ public sealed class LevelProof
             HeroInView = e.TryGetProperty("heroInView", out JsonElement h) && h.TryGetSingle(out float hv) ? hv : 0f,
             HangersOutOfViewAtPress = e.TryGetProperty("outAtPress", out JsonElement p) && p.TryGetInt32(out int pv) ? pv : 0,
             HangersOutOfViewAtRelease = e.TryGetProperty("outAtRelease", out JsonElement r) && r.TryGetInt32(out int rv) ? rv : 0,
+            Moments = e.TryGetProperty("moments", out JsonElement m) && m.TryGetInt32(out int mv) ? mv : 0,
+            MomentsWithHangerOut = e.TryGetProperty("hangersOut", out JsonElement o) && o.TryGetInt32(out int ov) ? ov : 0,
         };
     }
 

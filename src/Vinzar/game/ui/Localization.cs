@@ -45,6 +45,7 @@ public static class Localization
     public const string WorldsTitle = "Choose your world";
     public const string DebugTitle = "Progress";
     public const string Close = "Close";
+    public const string HoldToSwing = "Hold to swing";
     public const string AdBadge = "Ad";
     public const string AdTitle = "Sample ad";
     public const string AdMessage = "Served by the game's own ad network";
@@ -66,6 +67,10 @@ public static class Localization
         int groupEnd = n - (n % levelsInGroup) + levelsInGroup;
         return string.Format(CultureInfo.InvariantCulture, Level, n, groupEnd);
     }
+
+    /// <summary>"Level 7": the HUD's caption of the level being played.</summary>
+    public static string LevelNumberCaption(int number) =>
+        string.Format(CultureInfo.InvariantCulture, RequiredLevel, number);
 
     /// <summary>The ad screen's countdown: whole seconds, rounded up, to the close button or to the reward.</summary>
     public static string AdCountdownCaption(bool rewarded, int seconds) =>

@@ -18,6 +18,7 @@ public sealed class WorldDialog : Dialog<WorldDialog>
     public SceneObject? RestartButton;
     public SceneObject? UnpauseButton;
     public Text? EndlessCaption;
+    public PlayHints? Hints;
 
     bool _Pause;
     Action? _CallbackAction;
@@ -72,6 +73,7 @@ public sealed class WorldDialog : Dialog<WorldDialog>
             EndlessCaption?.SceneObject.SetActive(false);
             MenuButton?.SetActive(true);
         }
+        Hints?.Begin();
     }
 
     public void OnMenu()

@@ -15,9 +15,9 @@ namespace Vinzar;
 public static partial class LevelPrefabs
 {
     // Hanger look: a gold ring on a short grey post, a soft glow disc behind it when chosen.
-    const float RingRadius = 0.55f;   // m, to the middle of the tube: readable from the camera's distance
+    const float RingRadius = 0.75f;   // m, to the middle of the tube: readable beside the hero from the camera's distance
     const float PostRadius = 0.09f;   // m
-    const float MarkDiameter = 1.3f;  // m at scale 1
+    const float MarkDiameter = 1.8f;  // m at scale 1
     const float MarkDepth = 0.35f;    // m behind the ring, away from the viewer
 
     // Trampoline travel along its up axis, m: far enough to show the give, short enough never to swallow the hero.

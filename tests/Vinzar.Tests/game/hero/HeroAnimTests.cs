@@ -65,7 +65,7 @@ public sealed class HeroAnimTests : GameTest
         if (kind != HeroType.Sphere)
         {
             Transform hand = scene.Hero.UnitTM.FindDeep("HandL")!;
-            Assert.True(Vector3.Distance(hand.Position, ropeEnd) < 0.12f, $"the rope leaves {Vector3.Distance(hand.Position, ropeEnd)} m from the hand");
+            Assert.True(Vector3.Distance(hand.Position, ropeEnd) < 0.12f * HeroSize.ModelScale, $"the rope leaves {Vector3.Distance(hand.Position, ropeEnd)} m from the hand");
         }
 
         // Past the bottom of the swing, on the way up.
@@ -225,10 +225,13 @@ public sealed class HeroAnimTests : GameTest
         Transform model = scene.Hero.UnitTM!;
         Vector3 hips = model.FindDeep("Hips")!.Position, knee = model.FindDeep("KneeL")!.Position, foot = model.FindDeep("FootL")!.Position;
         Vector3 facing = model.Right;
-        // The seat of the trousers on the seat, the thighs level and ahead, the shins hanging down.
-        Assert.InRange(hips.Y - seat.Position.Y, 0.03f, 0.2f);
-        Assert.InRange(knee.Y - hips.Y, -0.15f, 0.05f);
-        Assert.True(Vector3.Dot(knee - hips, facing) > 0.15f, "the thighs do not reach forward");
-        Assert.True(foot.Y < knee.Y - 0.15f, "the shins do not hang down");
+        // The seat of the trousers on the seat, the thighs level and ahead, the shins hanging down (metres of the
+        // model as built, at the hero's size).
+        const float s = HeroSize.ModelScale;
+        // The models stand raised in their frame by HeroSize.ModelLift (the game's seat sits that much lower).
+        Assert.InRange(hips.Y - seat.Position.Y - HeroSize.ModelLift * s, 0.03f * s, 0.2f * s);
+        Assert.InRange(knee.Y - hips.Y, -0.15f * s, 0.05f * s);
+        Assert.True(Vector3.Dot(knee - hips, facing) > 0.15f * s, "the thighs do not reach forward");
+        Assert.True(foot.Y < knee.Y - 0.15f * s, "the shins do not hang down");
     }
 }

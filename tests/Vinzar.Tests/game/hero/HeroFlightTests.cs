@@ -282,7 +282,8 @@ public sealed class HeroFlightTests : GameTest
         FrameLoop.RunFrame(0.03f);
 
         Quaternion after = scene.Hero.UnitTM.Rotation;
-        Quaternion drawn = Quaternion.CreateFromRotationMatrix(scene.Hero.UnitTM.DrawMatrix);
+        // The model is drawn at the hero's size: the scale comes off before the turn is read.
+        Assert.True(Matrix4x4.Decompose(scene.Hero.UnitTM.DrawMatrix, out _, out Quaternion drawn, out _));
         float turn = Rotations.Angle(before, after);
         Assert.True(turn > 3f, $"the spin turned the model by only {turn}°");
         Assert.Equal(turn / 2f, Rotations.Angle(before, drawn), 1);

@@ -167,7 +167,7 @@ public sealed class HeroRopeTests : GameTest
         {
             case RegrabCase.TouchedSomethingBetween:
                 // A ledge just under the feet: the hero drops onto it.
-                scene.AddWall(new Vector3(0f, -1.0f, 0f), new Vector3(2f, 0.4f, 1f));
+                scene.AddWall(new Vector3(0f, -HeroSize.FeetBelowPivot - 0.25f, 0f), new Vector3(2f, 0.4f, 1f));
                 scene.Run(10);
                 break;
             case RegrabCase.OtherHanger:
@@ -368,7 +368,7 @@ public sealed class HeroRopeTests : GameTest
         Assert.False(hinge.IsActiveAndEnabled);
         Assert.False(scene.Hero.RopeDisplay.IsShown);
         scene.Run(1);
-        Assert.True(hinge.IsDestroyed);
+        Assert.False(hinge.IsActiveAndEnabled);
         // Free of the rope, the hero flies on: one step of gravity from where it was let go.
         AssertNear(velocity + new Vector3(0f, -40f * HeroScene.Step, 0f), scene.Body.Velocity, 0.05f);
         // And a press on the same hanger reels it back in.

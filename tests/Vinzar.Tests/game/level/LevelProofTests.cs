@@ -13,7 +13,8 @@ public sealed class LevelProofTests
         FinishTime = 3.2f,
         Length = 57.4f,
         Timing = new TimingFigure(200, 162, 40f, 0.875f),
-        Portrait = new FramingResult { Orientation = DeviceOrientationType.Portrait, HeroInView = 1f, HangersOutOfViewAtRelease = 1 },
+        Human = new HumanFigure(200, 187, 0.962f),
+        Portrait = new FramingResult { Orientation = DeviceOrientationType.Portrait, HeroInView = 1f, HangersOutOfViewAtRelease = 1, Moments = 6, MomentsWithHangerOut = 2 },
         Landscape = new FramingResult { Orientation = DeviceOrientationType.Landscape, HeroInView = 1f },
     };
 
@@ -31,6 +32,8 @@ public sealed class LevelProofTests
         Assert.Equal(p.Blocks, r.Blocks);
         Assert.Equal(p.Schedule.Holds, r.Schedule.Holds);
         Assert.Equal(p.Timing, r.Timing);
+        Assert.Equal(p.Human, r.Human);
+        Assert.Equal((6, 2), (r.Portrait!.Moments, r.Portrait.MomentsWithHangerOut));
         Assert.Equal(57.4f, r.Length, 3);
         Assert.Equal(1, r.Portrait!.HangersOutOfViewAtRelease);
         Assert.True(r.Landscape!.HeroInView >= 1f);
@@ -44,6 +47,7 @@ public sealed class LevelProofTests
     [InlineData("""{ "format": 2, "level": "a.json", "levelHash": "x", "schedule": [] }""", "p.json: format: must be 1")]
     [InlineData("""{ "format": 1, "levelHash": "x", "schedule": [] }""", "p.json: level: missing")]
     [InlineData("""{ "format": 1, "level": "a.json", "levelHash": "x", "schedule": [], "timing": { "samples": 10, "finished": 11 } }""", "p.json: timing: 11 finished of 10")]
+    [InlineData("""{ "format": 1, "level": "a.json", "levelHash": "x", "schedule": [], "human": { "attempts": 5, "finished": 6 } }""", "p.json: human: 6 finished of 5")]
     [InlineData("""[ ]""", "p.json: (file): must be a JSON object")]
     [InlineData("""{ "format": 1, """, "p.json: (file): not valid JSON")]
     public void ABadProofIsReportedWithItsField(string json, string message)

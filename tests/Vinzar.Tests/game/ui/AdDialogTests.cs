@@ -147,7 +147,16 @@ public sealed class AdDialogTests : GameTest
         Assert.False(ad.IsVisible);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Contains(new KeyValuePair<string, string>("result", "watched"), LastEvent("interstitial_ad_watched").Parameters);
-        _Host.Step(10);
-        Assert.NotEqual(held, hero.Transform.Position);
+        // The level goes on: a press now grabs the hanger in reach.
+        _Host.Press();
+        steps = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            _Host.Step();
+            steps += FrameLoop.PhysicsStepsLastFrame;
+        }
+        Assert.True(steps > 0);
+        Assert.True(hero.IsHanging, "a press after the ad did not grab");
+        _Host.Release();
     }
 }
