@@ -180,7 +180,9 @@ public static class LevelsCommand
         string on = workers <= 1 ? "in this process" : $"on {workers} worker processes";
         Console.WriteLine($"Default: {checks.Count - failed} of {checks.Count} levels finished, {failed} failed; {play:0} s of play replayed in {clock.Elapsed.TotalSeconds:0.0} s {on}.");
         int racesFailed = VerifyRaces(checks.Count, levels.Where(l => l.Race != null).Select(l => l.Race!).ToList());
-        int bowlingFailed = bowlingOnly != null || only == null ? LevelsBowling.Verify(root, bowlingOnly) : 0;
+        // The bowling list too, when asked for or when a whole content folder is checked that has one.
+        bool bowling = bowlingOnly != null || (only == null && LevelVerifier.Listed(root, BowlingVerifier.ListName, new List<string>()).Count > 0);
+        int bowlingFailed = bowling ? LevelsBowling.Verify(root, bowlingOnly) : 0;
         return failed == 0 && racesFailed == 0 && bowlingFailed == 0 ? 0 : 1;
     }
 
