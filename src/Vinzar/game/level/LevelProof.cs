@@ -10,7 +10,9 @@ namespace Vinzar;
 /// of presses and releases that wins it, the level file it was made for (by a hash of its text, so an edited
 /// level shows up as unproven), the generator's seed when the level was generated, and the level's figures — its
 /// length, how long the proof takes, the share of ±40 ms mistimed replays that still finish, the share of the
-/// human player model's attempts that finish, and how the camera frames the run in each orientation.
+/// human player model's attempts that finish, and how the camera frames the run in each orientation. A bowling
+/// level's proof also says with how many sets of the figures' idle phases the schedule was played when it was
+/// made, and how many of them it won (<c>"phases"</c>); its finish time is when the last figure fell.
 /// </summary>
 /// <remarks>
 /// <code>
@@ -49,6 +51,9 @@ public sealed class LevelProof
     public HumanFigure Human;
     public FramingResult? Portrait;
     public FramingResult? Landscape;
+    /// <summary>Bowling: sets of idle phases the schedule was played with when proven, and the sets it won; 0 for other levels.</summary>
+    public int PhaseSets;
+    public int PhaseWins;
 
     public bool Generated => GeneratorNumber > 0;
 
@@ -101,6 +106,8 @@ public sealed class LevelProof
         sb.Append("  \"length\": ").Append(N(Length)).Append(",\n");
         sb.Append("  \"timing\": { \"jitterMs\": ").Append(N(Timing.JitterMs)).Append(", \"samples\": ").Append(Timing.Samples)
             .Append(", \"finished\": ").Append(Timing.Finished).Append(", \"reach\": ").Append(N(Timing.MeanReach)).Append(" }");
+        if (PhaseSets > 0)
+            sb.Append(",\n  \"phases\": { \"sets\": ").Append(PhaseSets).Append(", \"won\": ").Append(PhaseWins).Append(" }");
         if (Human.Attempts > 0)
             sb.Append(",\n  \"human\": { \"attempts\": ").Append(Human.Attempts).Append(", \"finished\": ").Append(Human.Finished)
                 .Append(", \"reach\": ").Append(N(Human.MeanReach)).Append(" }");
@@ -200,6 +207,13 @@ public sealed class LevelProof
                 float reach = timing.TryGetProperty("reach", out JsonElement re) && re.TryGetSingle(out float rv) ? rv : 0f;
                 if (samples < 0 || finished < 0 || finished > samples) Fail("timing", $"{finished} finished of {samples} samples");
                 p.Timing = new TimingFigure(samples, finished, jitter, reach);
+            }
+            if (root.TryGetProperty("phases", out JsonElement phases) && phases.ValueKind == JsonValueKind.Object)
+            {
+                if (!phases.TryGetProperty("sets", out JsonElement sets) || !sets.TryGetInt32(out p.PhaseSets) || p.PhaseSets < 1)
+                    Fail("phases.sets", "must be a whole number from 1");
+                if (!phases.TryGetProperty("won", out JsonElement won) || !won.TryGetInt32(out p.PhaseWins) || p.PhaseWins < 0 || p.PhaseWins > p.PhaseSets)
+                    Fail("phases.won", "must be a whole number from 0 to phases.sets");
             }
             if (root.TryGetProperty("human", out JsonElement human) && human.ValueKind == JsonValueKind.Object)
             {
