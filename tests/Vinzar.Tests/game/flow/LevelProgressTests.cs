@@ -53,6 +53,24 @@ public sealed class LevelProgressTests : GameTest
     }
 
     [Fact]
+    public void ARaceIsNumberedByItsPlaceOnTheRaceList()
+    {
+        var profile = new ProfileData(true) { CompletedLevelsRaceLandscape = 1 };
+        using var f = new FlowFixture(profile);
+        f.Boot();
+        f.Levels.RaceLevels.Clear();
+        f.Levels.RaceLevels.AddRange(new[] { f.Levels.DefaultLevels[3], f.Levels.DefaultLevels[1] });
+
+        f.Game.BeginPlay(LevelType.Race, false);
+
+        Assert.Same(f.Levels.DefaultLevels[1], f.Game.Level);
+        Assert.Equal(2, PlayHints.LevelNumber(f.Game));
+        f.Game.EndPlay(true, false);
+        f.Game.BeginPlay(LevelType.Default, false);
+        Assert.Equal(1, PlayHints.LevelNumber(f.Game));
+    }
+
+    [Fact]
     public void ALevelLastRacedIsADefaultLevelAgainWhenBegunAsOne()
     {
         var profile = new ProfileData(true) { CompletedLevelsRaceLandscape = 2, CompletedLevelsLandscape = 2 };
