@@ -34,8 +34,9 @@ public sealed class RaceGhost
 /// <see cref="RaceGhostOptions.Lead"/>, and timed so that the human player model's attempts beat it in the share
 /// asked for. The person's attempts do not depend on the ghost (the player does not look at it), so they are played
 /// once and every candidate is judged by when it arrives. The candidates are the human player model's own finished
-/// runs from a seed series of their own — a ghost that plays like a person — tried nearest the wanted arrival first;
-/// when none lands in the band, the nearest earlier one waits at the start long enough to arrive when wanted.
+/// runs from a seed series of their own — a ghost that plays like a person — and of those arriving in the band the
+/// steadiest is taken; when none lands in the band, the nearest earlier one waits at the start long enough to arrive
+/// when wanted.
 /// </summary>
 public static class RaceGhostSearch
 {
@@ -106,8 +107,9 @@ public static class RaceGhostSearch
         RaceGhostOptions options, out string? problem, Action<string>? log = null)
     {
         int attempts = race.Attempts;
-        float low = MathF.Max(options.LowestShare, target - options.Tolerance);
-        float high = MathF.Min(options.HighestShare, target + options.Tolerance);
+        // A point inside the limits, so a share measured again a little off still keeps to them.
+        float low = MathF.Max(options.LowestShare + 0.01f, target - options.Tolerance);
+        float high = MathF.Min(options.HighestShare - 0.01f, target + options.Tolerance);
         int minWins = (int)MathF.Ceiling(low * attempts - 1e-3f);
         int maxWins = (int)MathF.Floor(high * attempts + 1e-3f);
         int minFrame = EarliestFrame(proof, options);
@@ -130,8 +132,8 @@ public static class RaceGhostSearch
         wanted = Math.Clamp(wanted, first, last);
         log?.Invoke($"ghost wanted to arrive in frame {wanted} ({first}…{last}); proof {proof.FinishTime:0.00} s");
 
-        // A take's Finish lands a fixed number of frames after the run's last step before the finish; learn it from the first take.
-        int offset = 2;
+        // A take's Finish is in the frame after the run's last whole step (its first frame is the start); each take made confirms it.
+        int offset = 1;
         var runs = new List<(int Index, HumanAttempt Attempt)>();
         int seed = CandidateSeed(number);
         for (int i = 0; i < options.Candidates; i++)
@@ -139,10 +141,12 @@ public static class RaceGhostSearch
             HumanAttempt a = HumanPlayer.Play(level, options.Model, HumanPlayer.AttemptSeed(seed, i));
             if (a.Finished) runs.Add((i, a));
         }
-        runs.Sort((x, y) => Math.Abs(x.Attempt.EndStep + offset - wanted).CompareTo(Math.Abs(y.Attempt.EndStep + offset - wanted)));
-        foreach (var (index, attempt) in runs)
+        // Of the runs that arrive in the band, the steadiest first: the one whose longest hang is shortest, so the
+        // ghost swings on like a person who got it right rather than one who hangs on, waiting for a good swing.
+        var inBand = runs.Where(r => r.Attempt.EndStep + offset >= first - 1 && r.Attempt.EndStep + offset <= last + 1)
+            .OrderBy(r => LongestHold(r.Attempt.Holds)).ThenBy(r => Math.Abs(r.Attempt.EndStep + offset - wanted)).ToList();
+        foreach (var (index, attempt) in inBand)
         {
-            if (attempt.EndStep + offset < first - 1 || attempt.EndStep + offset > last + 1) continue;
             RaceGhost? ghost = Try(level, attempt.Holds, race, $"a person's run (attempt {index} of series {seed})", first, last, out int frame);
             if (frame > 0) offset = frame - attempt.EndStep;
             if (ghost != null)
@@ -175,6 +179,14 @@ public static class RaceGhostSearch
         frame = take.Outcome == AutoplayOutcome.Finished && take.Info.Finishes && take.OutOfRange == 0 ? take.Info.FinishFrame : 0;
         if (frame < first || frame > last) return null;
         return new RaceGhost { Schedule = schedule, Take = take, Figure = race.Against(frame), Source = source };
+    }
+
+    /// <summary>The longest hold of <paramref name="schedule"/>, in steps.</summary>
+    static int LongestHold(TouchSchedule schedule)
+    {
+        int longest = 0;
+        foreach (TouchHold h in schedule.Holds) longest = Math.Max(longest, h.Duration);
+        return longest;
     }
 
     /// <summary><paramref name="schedule"/> begun <paramref name="steps"/> steps later.</summary>

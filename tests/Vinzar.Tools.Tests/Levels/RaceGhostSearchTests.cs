@@ -52,6 +52,7 @@ public sealed class RaceGhostSearchTests : IDisposable
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
         var swing = new TouchSchedule(new[] { new TouchHold(20, 60) });
         GhostTake take = GhostTake.Record(level, swing, "same", keep: false);
+        Assert.Equal(take.FinishStep + 1, take.Info.FinishFrame);
         Assert.Equal(0, HumanRace.Of(1, new[] { take.FinishStep }).Wins(take.Info.FinishFrame));
         Assert.Equal(1, HumanRace.Of(1, new[] { take.FinishStep - 1 }).Wins(take.Info.FinishFrame));
     }
