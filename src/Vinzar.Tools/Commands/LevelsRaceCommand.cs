@@ -63,39 +63,23 @@ public static class LevelsRaceCommand
         if (measure) chosen.IntersectWith(onList);
 
         var clock = Stopwatch.StartNew();
-        var pending = new Queue<int>(chosen);
-        var running = new List<(int N, Process P, StringBuilder Out)>();
         var lines = new SortedDictionary<int, string>();
         var made = new HashSet<int>();
         int broken = 0;
         var bar = new ProgressBar("race");
-        while (pending.Count > 0 || running.Count > 0)
+        LevelWorkers.Run(chosen, jobs, n =>
         {
-            while (running.Count < Math.Max(1, jobs) && pending.Count > 0)
-            {
-                int n = pending.Dequeue();
-                var args = new List<string> { "levels", "race", "--child", "--content", root, "--level", N(n), "--attempts", N(attempts) };
-                if (measure) args.Add("--measure");
-                if (dry) args.Add("--dry");
-                var sb = new StringBuilder();
-                running.Add((n, ChildProcess.Start(args, sb), sb));
-            }
-            Thread.Sleep(100);
-            for (int i = running.Count - 1; i >= 0; i--)
-            {
-                var (n, p, sb) = running[i];
-                if (!p.HasExited) continue;
-                p.WaitForExit();
-                string text;
-                lock (sb) text = sb.ToString().Trim();
-                lines[n] = text.Length > 0 ? text.Split('\n')[^1] : $"{ladder[n - 1]}: exit {p.ExitCode}";
-                if (p.ExitCode == 0) made.Add(n);
-                else if (p.ExitCode != NotARace) broken++;
-                bar.Report(lines.Count, chosen.Count, lines[n]);
-                p.Dispose();
-                running.RemoveAt(i);
-            }
-        }
+            var args = new List<string> { "levels", "race", "--child", "--content", root, "--level", N(n), "--attempts", N(attempts) };
+            if (measure) args.Add("--measure");
+            if (dry) args.Add("--dry");
+            return args;
+        }, (n, line, exit) =>
+        {
+            lines[n] = line.Length > 0 ? line : $"{ladder[n - 1]}: exit {exit}";
+            if (exit == 0) made.Add(n);
+            else if (exit != NotARace) broken++;
+            bar.Report(lines.Count, chosen.Count, lines[n]);
+        });
         bar.Done();
         foreach (string line in lines.Values) Console.WriteLine(line);
 
@@ -108,8 +92,9 @@ public static class LevelsRaceCommand
             WriteRaceList(root, list.Select(n => ladder[n - 1]).ToList());
             Console.WriteLine($"The race list holds {list.Count} levels.");
         }
-        string verb = measure ? "measured" : dry ? "would be races" : "are races";
-        Console.WriteLine($"{made.Count} of {chosen.Count} levels {verb}, {chosen.Count - made.Count - broken} cannot be, {broken} failed, in {clock.Elapsed.TotalSeconds:0} s.");
+        string done = measure ? $"{made.Count} of {chosen.Count} race levels measured again"
+            : $"{made.Count} of {chosen.Count} levels {(dry ? "would be races" : "are races")}, {chosen.Count - made.Count - broken} cannot be";
+        Console.WriteLine($"{done}, {broken} failed, in {clock.Elapsed.TotalSeconds:0} s.");
         return broken == 0 ? 0 : 1;
     }
 
