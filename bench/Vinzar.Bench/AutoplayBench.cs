@@ -6,7 +6,8 @@ namespace Vinzar.Bench;
 /// <summary>
 /// The autoplayer's unit of work: one level built in a fresh runtime and played to the finish by its proven
 /// schedule, headless. Divide the level's play time by the mean to get the multiple of real time (the
-/// <c>levels bench</c> command prints it directly over the whole ladder).
+/// <c>levels bench</c> command prints it directly over the whole ladder). The same replay on the level built last,
+/// as the search and the timing figures replay one level many times, shows what building it costs.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -35,6 +36,14 @@ public class AutoplayBench
     public int ReplayLevel()
     {
         var run = new AutoplayRun(_Level);
+        run.Play(_Schedule, LevelLadder.MaxSteps);
+        return run.Steps;
+    }
+
+    [Benchmark]
+    public int ReplayOnTheBuiltLevel()
+    {
+        AutoplayRun run = AutoplayRun.Start(_Level);
         run.Play(_Schedule, LevelLadder.MaxSteps);
         return run.Steps;
     }

@@ -14,7 +14,7 @@ namespace Vinzar.Bench;
 [MedianColumn]
 public class HeroBench
 {
-    sealed class BenchGame : IHeroGame
+    internal sealed class BenchGame : IHeroGame
     {
         public Hanger? NearestHanger { get; set; }
         public Transform? StartPosition { get; set; }

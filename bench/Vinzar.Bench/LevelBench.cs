@@ -7,8 +7,8 @@ namespace Vinzar.Bench;
 
 /// <summary>
 /// The level's share of the game: the per-frame nearest-hanger choice over a level's hangers (must allocate
-/// nothing), a whole frame of the longest shipped level with the hero swinging in it, and loading and building
-/// every shipped level as the game scene does once at start-up.
+/// nothing), a whole frame of the longest shipped level with the hero swinging in it (headless: no drawing), and
+/// loading and building every shipped level as the game scene does once at start-up.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -75,12 +75,32 @@ public class LevelBench
         LevelAPI.HeroOverride = hero.Transform;
         _Level.BeginPlay();
         hero.BeginPlay();
-        hero.Reset();
-        FrameLoop.RunFrame(0.02f);
-        hero.Hang();
-        // Past the first swings: the pump has stopped and the marker is at full size.
-        for (int i = 0; i < 600; i++) FrameLoop.RunFrame(1f / 60f);
-        if (!hero.IsHanging) throw new InvalidOperationException("The hero is not swinging as measured.");
+        if (!SwingSomewhere(hero))
+            throw new InvalidOperationException($"The hero finds no hanger in '{longest.Name}' to swing on for ten seconds.");
+    }
+
+    /// <summary>
+    /// Hangs the hero from a hanger of the level, from the middle outward, until one holds it swinging for ten seconds:
+    /// from the start, the first swing of a generated level may well run the rope into a wall (which cuts it).
+    /// </summary>
+    bool SwingSomewhere(Hero hero)
+    {
+        Hanger[] hangers = _Level.Hangers;
+        for (int k = 0; k < hangers.Length; k++)
+        {
+            int middle = hangers.Length / 2;
+            Hanger hanger = hangers[(middle + (k % 2 == 0 ? k / 2 : -(k + 1) / 2) + hangers.Length) % hangers.Length];
+            hero.ReleaseHang(false);
+            hero.Reset();
+            // A few metres below and behind the hanger, so that the swing is a short one.
+            hero.Body!.Teleport(hanger.Transform.Position + new Vector3(-1.5f, -3f, 0f), Quaternion.Identity);
+            FrameLoop.RunFrame(0.02f);
+            hero.Hang();
+            // Past the first swings: the pump has stopped and the marker is at full size.
+            for (int i = 0; i < 600 && hero.IsHanging; i++) FrameLoop.RunFrame(1f / 60f);
+            if (hero.IsHanging && hero.CurrentState == Hero.State.Alive) return true;
+        }
+        return false;
     }
 
     [Benchmark]

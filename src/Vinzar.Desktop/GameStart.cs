@@ -9,7 +9,7 @@ namespace Vinzar.Desktop;
 /// <summary>
 /// The one seam between the executable and the game: the game registers its scenes and loads scene 0
 /// (<see cref="Game.Start"/>). With <c>--demo</c>, or while the game registers no scene 0 yet, the rendering demo
-/// stands in for it.
+/// stands in for it. A self-playing run ends the host when its player is done.
 /// </summary>
 public static class GameStart
 {
@@ -17,6 +17,8 @@ public static class GameStart
     {
         if (!options.Demo)
         {
+            // A self-playing run is over when its player says so: the ladder played out, or a level it cannot play.
+            if (ProofPlayer.IsInstalled) ProofPlayer.Finished += host.RequestQuit;
             Game.Start(options.Orientation);
             if (SceneManager.IsRegistered(0)) return;
             Log.Info("The game registered no scene 0; showing the rendering demo.");

@@ -18,6 +18,14 @@ public sealed record LaunchOptions
     public bool Demo { get; init; }
     public bool Bench { get; init; }
     public bool Msaa { get; init; }
+    /// <summary><c>--no-ads</c>: the ad network counts as unreachable.</summary>
+    public bool NoAds { get; init; }
+
+    /// <summary>The game-play part of the drawing benchmark, run by <c>--bench</c> in a process of its own.</summary>
+    public bool BenchGame { get; init; }
+
+    /// <summary>Prints start-up markers for the start-up benchmark.</summary>
+    public bool StartupReport { get; init; }
 
     /// <summary>True for a landscape window (960×540), false for portrait (540×960); decided at start.</summary>
     public bool LandscapeWindow { get; init; }

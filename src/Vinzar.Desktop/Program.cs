@@ -1,9 +1,12 @@
 using System.CommandLine;
+using Vinzar.Desktop.Bench;
+using Vinzar.Desktop.Startup;
 using Vinzar.Platform.Hosting.Bench;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
 using Vinzar.Platform.Storage;
+using Vinzar.Platform.UI;
 
 namespace Vinzar.Desktop;
 
@@ -28,11 +31,16 @@ public static class Program
         var writeSounds = new Option<string?>("--write-sounds") { Description = "Write every sound the game makes to DIR as WAV files, print their levels, and exit.", HelpName = "DIR" };
         var autoplay = new Option<int?>("--autoplay") { Description = "The game plays itself: it starts the default levels from the menu and plays each by its proven schedule; a level number N starts there.", HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
 
+        var noAds = new Option<bool>("--no-ads") { Description = "Play without ads: the ad network counts as unreachable, so no interstitial shows and a video to unlock something reports that it is not available." };
+        var startupReport = new Option<bool>("--startup-report") { Hidden = true };
+        var benchGame = new Option<bool>("--bench-game") { Hidden = true };
+
         var record = new Option<bool>("--record") { Description = "Authoring: record a take of every level played, kept under <data>/DemoRecords/<level>/ when the hero finishes." };
 
         var root = new RootCommand("Vinzar: a one-touch rope-swing arcade game.")
         {
-            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, autoplay, writeSounds, record,
+            dev, dataDir, headless, frames, screenshot, portrait, landscape, demo, bench, msaa, noAds, autoplay, writeSounds, record,
+            startupReport, benchGame,
             Tools.LevelsCommand.Create(),
             Tools.HeroesCommand.Create(),
         };
@@ -51,6 +59,9 @@ public static class Program
                 Demo = parse.GetValue(demo),
                 Bench = parse.GetValue(bench),
                 Msaa = parse.GetValue(msaa),
+                NoAds = parse.GetValue(noAds),
+                StartupReport = parse.GetValue(startupReport),
+                BenchGame = parse.GetValue(benchGame),
             };
             if (options.Portrait && options.Landscape) return Fail("--portrait and --landscape exclude each other.");
             if (options.Frames < 0) return Fail("--frames must be 0 or more.");
@@ -96,8 +107,9 @@ public static class Program
             // preference file that is a pipe or a device, is one line and exit code 2, never a fall-back elsewhere.
             AppData.Configure(options.DataDir);
             Log.OpenFile(Path.Combine(AppData.Folder, "logs", "vinzar.log"));
+            JitProfile.Start(AppData.Folder);
             Preferences.Open();
-            DesktopServices.Install(AppData.Folder);
+            DesktopServices.Install(AppData.Folder, adsAvailable: !options.NoAds);
         }
         catch (Exception e) when (e is DataFolderException or PreferencesFileException)
         {
@@ -109,7 +121,13 @@ public static class Program
             if (options.Bench)
             {
                 if (!WindowHost.IsDisplayAvailable()) return Fail("--bench draws in a window and needs a display (try xvfb-run).");
-                return RenderBench.Run();
+                int drawn = RenderBench.Run();
+                return drawn != 0 ? drawn : GameBench.RunChild(options);
+            }
+            if (options.BenchGame)
+            {
+                if (!WindowHost.IsDisplayAvailable()) return Fail("--bench-game draws in a window and needs a display.");
+                return GameBench.Run(options with { LandscapeWindow = GameStart.OpensInLandscape(options) });
             }
             bool headless = options.Headless;
             if (!headless && !WindowHost.IsDisplayAvailable())
@@ -118,7 +136,8 @@ public static class Program
                 Log.Warning("No display found; running headless.");
                 headless = true;
             }
-            options = options with { LandscapeWindow = GameStart.OpensInLandscape(options) };
+            // The window's shape comes from the stored profile; a window reads it while it opens (see RunWindow).
+            if (headless) options = options with { LandscapeWindow = GameStart.OpensInLandscape(options) };
             using QuitSignals signals = QuitSignals.Listen();
             return headless ? RunHeadless(options, signals) : RunWindow(options, signals);
         }
@@ -140,20 +159,29 @@ public static class Program
         // Without --frames the game runs until it quits by itself (an autoplayer, a tool) or is told to.
         for (int i = 0; (options.Frames == 0 || i < options.Frames) && !host.QuitRequested && !signals.Check(); i++) host.Step(1);
         if (!host.QuitRequested) host.Quit();
-        return 0;
+        return ProofPlayer.Failed ? 1 : 0;
     }
 
     static int RunWindow(LaunchOptions options, QuitSignals signals)
     {
+        // The first read of the stored profile sets up its JSON reader (some 60 ms): on a worker, while the window
+        // opens hidden; the window takes the profile's shape before it shows.
+        Task<bool> landscape = Task.Run(() => GameStart.OpensInLandscape(options));
         var host = new WindowHost(new WindowHostOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
+            DecideSize = () =>
+            {
+                LaunchOptions shaped = options with { LandscapeWindow = landscape.Result };
+                return (shaped.WindowWidth, shaped.WindowHeight);
+            },
             Msaa = options.Msaa,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            // Captured runs use a fixed clock so that the same command gives the same picture.
-            FixedFrameSeconds = options.Frames > 0 ? 1f / 60f : null,
+            // Captured runs use a fixed clock so that the same command gives the same picture, and a self-playing
+            // run so that a slow frame never runs two physics steps before its press lands.
+            FixedFrameSeconds = options.Frames > 0 || ProofPlayer.IsInstalled ? 1f / 60f : null,
             Audio = options.Frames == 0,
         });
         host.FrameShown = _ =>
@@ -162,7 +190,13 @@ public static class Program
         };
         // The window reports its real size once open; until then scenes see the size asked for.
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
+        // Read and drawn while the window opens, instead of when the game scene is built and first drawn.
+        UiFonts.BeginLoading();
+        LevelLibrary.BeginLoad();
+        GameSounds.BeginMaking();
+        if (options.StartupReport) StartupReport.Attach(host);
         GameStart.Start(options, host);
-        return host.Run();
+        int code = host.Run();
+        return code == 0 && ProofPlayer.Failed ? 1 : code;
     }
 }

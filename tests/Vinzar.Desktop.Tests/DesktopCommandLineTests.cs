@@ -8,7 +8,7 @@ public class DesktopCommandLineTests
     {
         var (code, stdout, _) = DesktopProcess.Run("--help");
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--help", "--dev", "--data-dir", "--headless", "--frames", "--screenshot", "--portrait", "--landscape", "--demo", "--bench", "--write-sounds" })
+        foreach (string option in new[] { "--help", "--dev", "--data-dir", "--headless", "--frames", "--screenshot", "--portrait", "--landscape", "--demo", "--bench", "--write-sounds", "--autoplay", "--no-ads" })
             Assert.Contains(option, stdout);
     }
 

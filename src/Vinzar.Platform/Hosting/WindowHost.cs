@@ -152,12 +152,23 @@ public sealed class WindowHost : IHost
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         _Multisampled = _Options.Msaa && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
         if (_Multisampled) flags |= ConfigFlags.Msaa4xHint;
+        if (_Options.DecideSize != null) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_Options.Width, _Options.Height, _Options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
+        if (_Options.DecideSize != null)
+        {
+            (int w, int h) = _Options.DecideSize();
+            if (w > 0 && h > 0)
+            {
+                _Options.Width = w;
+                _Options.Height = h;
+            }
+        }
         FitToDesktop();
+        if (_Options.DecideSize != null) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         int monitor = Raylib.GetCurrentMonitor();
         Screen.Dpi = Screen.ComputeDpi(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorPhysicalWidth(monitor));
@@ -165,6 +176,9 @@ public sealed class WindowHost : IHost
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ApplyFrameRate();
 
+        string? renderer = GlRenderer.ReadName();
+        RenderSettings.UseRenderer(GlRenderer.IsSoftware(renderer));
+        if (RenderSettings.SoftwareRenderer) Log.Info($"Software GL ({renderer}): edge smoothing off.");
         WorldRenderer.Load();
         if (_Options.Audio) AudioReady = SoundSystem.Start(new RaylibAudioDevice());
     }
@@ -236,7 +250,8 @@ public sealed class WindowHost : IHost
 
     void ApplyFrameRate()
     {
-        int fps = _Options.FixedFrameSeconds.HasValue ? 0 : System.Math.Max(0, Screen.TargetFrameRate);
+        // A fixed clock with a set number of frames runs them as fast as it can; one without keeps real time's pace.
+        int fps = _Options.FixedFrameSeconds.HasValue && _Options.MaxFrames > 0 ? 0 : System.Math.Max(0, Screen.TargetFrameRate);
         if (fps == _AppliedFps) return;
         _AppliedFps = fps;
         Raylib.SetTargetFPS(fps);

@@ -9,6 +9,13 @@ public sealed class WindowHostOptions
 
     public string Title { get; set; } = "Vinzar";
 
+    /// <summary>
+    /// When set, asked for the window's logical size once the window exists and before it is shown (it opens hidden
+    /// at <see cref="Width"/> × <see cref="Height"/>): work that decides the shape can then run while the window
+    /// opens. A size that is not positive keeps the one given.
+    /// </summary>
+    public Func<(int Width, int Height)>? DecideSize { get; set; }
+
     /// <summary>4× multisampling; ignored under CI, where software GL makes it cost too much.</summary>
     public bool Msaa { get; set; }
 
@@ -22,8 +29,10 @@ public sealed class WindowHostOptions
     public string? ScreenshotPath { get; set; }
 
     /// <summary>
-    /// When set, every frame counts as this many seconds whatever the clock says, and frames are not paced: the
-    /// same run then gives the same pictures on any machine (screenshots, tests).
+    /// When set, every frame counts as this many seconds whatever the clock says: the same run then gives the same
+    /// pictures on any machine (screenshots, tests), and the game's steps fall in the same frames however slowly
+    /// the frames are drawn (a self-playing run). With <see cref="MaxFrames"/> set the frames are not paced; without,
+    /// they keep the frame-rate target, so the game runs at its speed where drawing keeps up and slower where not.
     /// </summary>
     public float? FixedFrameSeconds { get; set; }
 

@@ -24,6 +24,7 @@ public abstract class Collider : Component
     internal Vector3 StaticPosition;
     internal Quaternion StaticRotation = Quaternion.Identity;
     internal Vector3 StaticScale;
+    internal int StaticPoseVersion;
     internal PhysicsWorld? World;
 
     readonly Action<SceneObject> _OnLayerChanged;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using LibHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 
 namespace Vinzar.Platform.Physics;
 
@@ -9,13 +10,19 @@ namespace Vinzar.Platform.Physics;
 /// (local to the body's object): a pendulum on a rigid rod when the anchor is away from the body. No limits,
 /// spring or motor.
 /// </summary>
+/// <remarks>
+/// Built as the library's hinge is (an angle constraint about the axis, then a ball socket at the anchor), from the
+/// two constraints directly; switched off and on again, the joint puts the same two constraint objects back into
+/// the world, so a rope made at every grab allocates nothing after the first.
+/// </remarks>
 public sealed class HingeJoint : Joint
 {
     /// <summary>Position correction of the pin per step: stiffer than the library's default so a swinging rope keeps its length.</summary>
     internal const float PinBias = 0.5f;
 
     Vector3 _Axis = Vector3.UnitZ;
-    LibHinge? _Joint;
+    HingeAngle? _Angle;
+    BallSocket? _Socket;
 
     /// <summary>The hinge axis in the body object's local frame (any length but zero).</summary>
     public Vector3 Axis
@@ -32,25 +39,31 @@ public sealed class HingeJoint : Joint
 
     internal override void Build(Jitter2.World world, RigidBody body, RigidBody connected, Vector3 worldAnchor, Vector3 worldConnectedAnchor)
     {
-        Vector3 axis = Vector3.Normalize(Transform.TransformDirection(_Axis));
-        _Joint = new LibHinge(world, body, connected, worldAnchor, axis);
-        _Joint.BallSocket.Bias = PinBias;
-        // The library takes one shared point; a mount set apart from the anchor goes on the connected side.
+        JVector axis = Vector3.Normalize(Transform.TransformDirection(_Axis));
+        // The library's hinge normalises its axis once more; so does this, to the same last bit.
+        JVector.NormalizeInPlace(ref axis);
+        _Angle = ConstraintRecycler.Make(world, _Angle, body, connected);
+        _Angle.Initialize(axis, AngularLimit.Full);
+        _Socket = ConstraintRecycler.Make(world, _Socket, body, connected);
+        _Socket.Initialize(worldAnchor);
+        _Socket.Bias = PinBias;
+        // The socket takes one shared point; a mount set apart from the anchor goes on the connected side.
         if (Vector3.DistanceSquared(worldAnchor, worldConnectedAnchor) > 1e-12f)
-            _Joint.BallSocket.Anchor2 = worldConnectedAnchor;
+            _Socket.Anchor2 = worldConnectedAnchor;
     }
 
     internal override bool MoveAnchors(Vector3 worldAnchor, Vector3 worldConnectedAnchor)
     {
-        if (_Joint == null || !_Joint.BallSocket.IsValid) return false;
-        _Joint.BallSocket.Anchor1 = worldAnchor;
-        _Joint.BallSocket.Anchor2 = worldConnectedAnchor;
+        if (_Socket == null || !_Socket.IsValid) return false;
+        _Socket.Anchor1 = worldAnchor;
+        _Socket.Anchor2 = worldConnectedAnchor;
         return true;
     }
 
+    /// <summary>Takes both constraints out of the world, in the order they went in, and keeps them for the next build.</summary>
     internal override void Unbuild()
     {
-        if (_Joint != null && _Joint.BallSocket.IsValid) _Joint.Remove();
-        _Joint = null;
+        if (_Angle is { IsValid: true }) _Angle.Body1.World.Remove(_Angle);
+        if (_Socket is { IsValid: true }) _Socket.Body1.World.Remove(_Socket);
     }
 }

@@ -25,6 +25,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
 {
     static PhysicsWorld? _Current;
 
+    // The library's world of the last runtime, emptied: the next runtime takes it instead of allocating the
+    // buffers of a new one (a third of building a small level in a tool run that resets the runtime per level).
+    static World? _SpareWorld;
+
     /// <summary>The live world, or null before anything physical exists.</summary>
     public static PhysicsWorld? Current => _Current;
 
@@ -39,19 +43,21 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
     // Scratch lists, kept so that steps and switches allocate nothing once warm.
     readonly List<Collider> _ScratchColliders = new();
     readonly List<Collider> _RescaledColliders = new();
+    // Bodies went into the library's world since its working collections were last given room.
+    bool _PoolsStale;
     bool _Disposed;
 
     PhysicsWorld(Vector3 gravity)
     {
-        _World = new World
-        {
-            // Same inputs, same trajectory, in every process (the regular solver differs between launches).
-            SolveMode = SolveMode.Deterministic,
-            // Two substeps halve a hinge's stretch at the same cost as one.
-            SubstepCount = 2,
-            Gravity = gravity,
-        };
+        _World = _SpareWorld ?? new World();
+        _SpareWorld = null;
+        // Same inputs, same trajectory, in every process (the regular solver differs between launches).
+        _World.SolveMode = SolveMode.Deterministic;
+        // Two substeps halve a hinge's stretch at the same cost as one.
+        _World.SubstepCount = 2;
+        _World.Gravity = gravity;
         _World.BroadPhaseFilter = this;
+        PairTable.Prepare(_World.DynamicTree);
         _OnBeginCollide = OnBeginCollide;
         _OnEndCollide = OnEndCollide;
     }
@@ -64,7 +70,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         return _Current;
     }
 
-    /// <summary>Drops the world (the runtime is being reset; every component is already gone).</summary>
+    /// <summary>Drops the world (the runtime is being reset; every component is already gone) and keeps the library's, emptied, for the next.</summary>
     public static void Shutdown()
     {
         PhysicsWorld? w = _Current;
@@ -78,10 +84,16 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         w._Joints.Clear();
         w._ShapesById.Clear();
         w._Events.Clear();
-        w._World.Dispose();
+        w._World.BroadPhaseFilter = null;
+        w._World.Clear();
+        _SpareWorld?.Dispose();
+        _SpareWorld = w._World;
     }
 
     public DynamicTree Tree => _World.DynamicTree;
+
+    /// <summary>The library's world itself (for benchmarks that copy it).</summary>
+    internal World Library => _World;
 
     /// <summary>Bodies in the world (for tools and tests).</summary>
     public int BodyCount => _Bodies.Count;
@@ -94,6 +106,11 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
     {
         if (_Disposed) return;
 
+        if (_PoolsStale)
+        {
+            _PoolsStale = false;
+            LibraryPools.Reserve(_World);
+        }
         SyncMovedTransforms();
 
         for (int i = 0; i < _Bodies.Count; i++) PreStepBody(_Bodies[i], dt);
@@ -131,6 +148,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         {
             Collider c = _StaticColliders[i];
             Transform t = c.Transform;
+            if (t.PoseVersion == c.StaticPoseVersion) continue;
+            c.StaticPoseVersion = t.PoseVersion;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
             if (p != c.StaticPosition || q != c.StaticRotation)
@@ -153,8 +172,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         RigidBody? b = rb.Body;
         if (b == null) return;
         Transform t = rb.Transform;
+        if (!force && t.PoseVersion == rb.WrittenPoseVersion) return;
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;
+        rb.WrittenPoseVersion = t.PoseVersion;
         if (!force && p == rb.WrittenPosition && q == rb.WrittenRotation) return;
         b.Position = p + Vector3.Transform(rb.ComOffset, q);
         b.Orientation = q;
@@ -239,7 +260,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
     void WriteBack(Rigidbody rb)
     {
         RigidBody b = rb.Body!;
-        RepairIfNonFinite(rb);
+        // The step left a sleeping body alone, so its numbers are the finite ones it was given.
+        if (b.IsActive) RepairIfNonFinite(rb);
         rb.DrawPreviousPosition = rb.DrawPosition;
         rb.DrawPreviousRotation = rb.DrawRotation;
         Vector3 bp = b.Position;
@@ -253,6 +275,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         // Read back what the transform holds, so the next step does not take rounding for a teleport.
         rb.WrittenPosition = t.Position;
         rb.WrittenRotation = t.Rotation;
+        rb.WrittenPoseVersion = t.PoseVersion;
         rb.DrawPosition = rb.WrittenPosition;
         rb.DrawRotation = rb.WrittenRotation;
     }
@@ -280,6 +303,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         Quaternion q = t.Rotation;
 
         RigidBody b = _World.CreateRigidBody();
+        _PoolsStale = true;
         b.Tag = rb;
         b.Position = p;
         b.Orientation = q;
@@ -296,6 +320,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         }
         rb.WrittenPosition = p;
         rb.WrittenRotation = q;
+        rb.WrittenPoseVersion = t.PoseVersion;
         rb.SyncedBodyPosition = b.Position;
         rb.SyncedBodyRotation = b.Orientation;
         rb.DrawPreviousPosition = rb.DrawPosition = p;
@@ -453,6 +478,25 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         Attach(c, ResolveOwner(c));
     }
 
+    /// <summary>
+    /// Where a collider's centre and axes sit in its owner body's frame, from the local transforms between the two.
+    /// Going through world space instead would round differently wherever the owner happens to stand when it goes
+    /// live (a hero switched on at the menu's showcase rather than at the origin), and a body's mass and shapes
+    /// must not depend on that.
+    /// </summary>
+    static void OffsetInOwner(Transform t, Vector3 center, Transform owner, out Vector3 offset, out Quaternion relative)
+    {
+        Vector3 p = center;
+        relative = Quaternion.Identity;
+        for (Transform? x = t; x != null && x != owner; x = x.Parent)
+        {
+            p = Vector3.Transform(p * x.LocalScale, x.LocalRotation) + x.LocalPosition;
+            relative = x.LocalRotation * relative;
+        }
+        offset = p * owner.LossyScale;
+        if (t != owner) relative = Quaternion.Normalize(relative);
+    }
+
     void Attach(Collider c, Rigidbody? owner)
     {
         Transform t = c.Transform;
@@ -463,9 +507,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
         if (owner != null)
         {
             Transform ot = owner.Transform;
-            Quaternion toOwner = Quaternion.Conjugate(ot.Rotation);
-            Vector3 offset = Vector3.Transform(t.TransformPoint(c.Center) - ot.Position, toOwner);
-            Quaternion relative = t == ot ? Quaternion.Identity : Quaternion.Normalize(toOwner * t.Rotation);
+            OffsetInOwner(t, c.Center, ot, out Vector3 offset, out Quaternion relative);
             JVector translation = offset - owner.ComOffset;
             JMatrix rotation = JMatrix.CreateFromQuaternion(relative * axis);
             shape = new ColliderShape(c, primitive, translation, rotation, offset, layer, c.IsTrigger);
@@ -483,6 +525,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
             JMatrix rotation = JMatrix.CreateFromQuaternion(axis);
             shape = new ColliderShape(c, primitive, translation, rotation, offset, layer, c.IsTrigger);
             RigidBody sb = _World.CreateRigidBody();
+            _PoolsStale = true;
             sb.Tag = c;
             sb.Position = p;
             sb.Orientation = q;
@@ -494,6 +537,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSimulation, IBroadPhaseFilt
             c.StaticPosition = p;
             c.StaticRotation = q;
             c.StaticScale = scale;
+            c.StaticPoseVersion = t.PoseVersion;
             _StaticColliders.Add(c);
         }
         c.Shape = shape;

@@ -45,6 +45,8 @@ public sealed class Rigidbody : Component, IDrawPose
 
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation = Quaternion.Identity;
+    /// <summary>The transform's <see cref="Transform.PoseVersion"/> when its pose was last written to or read from the body.</summary>
+    internal int WrittenPoseVersion;
     internal Vector3 SyncedBodyPosition;
     internal Quaternion SyncedBodyRotation = Quaternion.Identity;
     internal Vector3 DrawPreviousPosition, DrawPosition;

@@ -11,7 +11,9 @@ public static class EngineRuntime
     /// <summary>Registers an action that clears a subsystem's statics; it runs on every reset after the scenes are gone.</summary>
     public static void OnReset(Action clear)
     {
-        if (!_ResetActions.Contains(clear)) _ResetActions.Add(clear);
+        // Static constructors register here, and the desktop start runs some on a worker thread.
+        lock (_ResetActions)
+            if (!_ResetActions.Contains(clear)) _ResetActions.Add(clear);
     }
 
     public static void Reset()
@@ -24,9 +26,16 @@ public static class EngineRuntime
         Input.PointerInput.Reset();
         Input.KeyboardInput.Reset();
         Services.Screen.Reset();
-        for (int i = 0; i < _ResetActions.Count; i++)
+        // By index: an action may register another (a static constructor it runs), which then runs too.
+        for (int i = 0; ; i++)
         {
-            try { _ResetActions[i](); }
+            Action action;
+            lock (_ResetActions)
+            {
+                if (i >= _ResetActions.Count) break;
+                action = _ResetActions[i];
+            }
+            try { action(); }
             catch (Exception e) { Log.Error($"Reset action failed: {e}"); }
         }
     }

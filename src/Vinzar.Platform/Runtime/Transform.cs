@@ -7,6 +7,14 @@ namespace Vinzar.Platform.Runtime;
 /// Placement of a scene object: local position, rotation and scale relative to its parent, and the world
 /// placement derived from them. Metres and degrees; x right, y up, z forward (left-handed).
 /// </summary>
+/// <remarks>
+/// The world position, rotation and scale are kept once worked out and worked out again only after this object or
+/// one above it changed: physics and game code read them many times a step, and most objects never move. They are
+/// worked out with the same arithmetic as when they were not kept, so the values are the same to the bit. Every
+/// change marks the object and everything below it stale (an object is only ever stale with all of its
+/// descendants), and counts <see cref="PoseVersion"/> up, which subsystems compare to notice moves without reading
+/// the pose.
+/// </remarks>
 public sealed class Transform
 {
     public SceneObject SceneObject { get; }
@@ -16,6 +24,17 @@ public sealed class Transform
     Vector3 _LocalScale = Vector3.One;
     Transform? _Parent;
     readonly List<Transform> _Children = new();
+
+    Vector3 _WorldPosition;
+    Quaternion _WorldRotation = Quaternion.Identity;
+    Vector3 _WorldScale = Vector3.One;
+    bool _WorldStale = true;
+
+    /// <summary>
+    /// Changes each time the world placement may have changed (this object's, or one above it, was written). Equal
+    /// versions mean an unchanged placement.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -33,19 +52,31 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _LocalPosition;
-        set => _LocalPosition = value;
+        set
+        {
+            _LocalPosition = value;
+            MarkStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _LocalRotation;
-        set => _LocalRotation = Quaternion.Normalize(value);
+        set
+        {
+            _LocalRotation = Quaternion.Normalize(value);
+            MarkStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _LocalScale;
-        set => _LocalScale = value;
+        set
+        {
+            _LocalScale = value;
+            MarkStale();
+        }
     }
 
     /// <summary>Local Euler angles in degrees, read back in 0…360.</summary>
@@ -57,13 +88,21 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => _Parent == null ? _LocalPosition : _Parent.TransformPoint(_LocalPosition);
-        set => _LocalPosition = _Parent == null ? value : _Parent.InverseTransformPoint(value);
+        get
+        {
+            if (_WorldStale) Refresh();
+            return _WorldPosition;
+        }
+        set => LocalPosition = _Parent == null ? value : _Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _Parent == null ? _LocalRotation : Quaternion.Normalize(_Parent.Rotation * _LocalRotation);
+        get
+        {
+            if (_WorldStale) Refresh();
+            return _WorldRotation;
+        }
         set => LocalRotation = _Parent == null ? value : Quaternion.Inverse(_Parent.Rotation) * value;
     }
 
@@ -75,7 +114,42 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any skew a rotated parent with non-uniform scale would add.</summary>
-    public Vector3 LossyScale => _Parent == null ? _LocalScale : _Parent.LossyScale * _LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_WorldStale) Refresh();
+            return _WorldScale;
+        }
+    }
+
+    /// <summary>Works out the kept world placement; the parent's kept values are fresh afterwards too.</summary>
+    void Refresh()
+    {
+        if (_Parent == null)
+        {
+            _WorldPosition = _LocalPosition;
+            _WorldRotation = _LocalRotation;
+            _WorldScale = _LocalScale;
+        }
+        else
+        {
+            // The position goes through the chain point by point, as a world point of the parent does.
+            _WorldPosition = _Parent.TransformPoint(_LocalPosition);
+            _WorldRotation = Quaternion.Normalize(_Parent.Rotation * _LocalRotation);
+            _WorldScale = _Parent.LossyScale * _LocalScale;
+        }
+        _WorldStale = false;
+    }
+
+    /// <summary>Marks this object and everything below it stale, stopping where that is already so.</summary>
+    void MarkStale()
+    {
+        if (_WorldStale) return;
+        _WorldStale = true;
+        PoseVersion++;
+        for (int i = 0; i < _Children.Count; i++) _Children[i].MarkStale();
+    }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -149,6 +223,7 @@ public sealed class Transform
 
         SceneObject.DetachFromParentOrScene();
         _Parent = parent;
+        MarkStale();
         if (parent != null)
         {
             parent._Children.Add(this);
@@ -164,7 +239,7 @@ public sealed class Transform
             Position = worldPos;
             Rotation = worldRot;
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
-            _LocalScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
+            LocalScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
         }
 
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
@@ -194,7 +269,11 @@ public sealed class Transform
     public int GetSiblingIndex() => _Parent == null ? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0 : _Parent._Children.IndexOf(this);
 
     internal void RemoveChild(Transform child) => _Children.Remove(child);
-    internal void ClearParent() => _Parent = null;
+    internal void ClearParent()
+    {
+        _Parent = null;
+        MarkStale();
+    }
     internal List<Transform> ChildList => _Children;
 
     static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -4,6 +4,9 @@ namespace Vinzar.Platform.Services;
 
 public enum ShowResult { Failed, Skipped, Finished }
 
+/// <summary>What a placement serves: an ad between screens, or a video that earns a reward when watched to its end.</summary>
+public enum AdFormat { Interstitial, Rewarded }
+
 /// <summary>What the ad network tells the game.</summary>
 public interface IAdNetworkListener
 {
@@ -13,7 +16,11 @@ public interface IAdNetworkListener
     void OnAdFinish(string placementId, ShowResult result);
 }
 
-/// <summary>An ad network: placements are loaded, become ready, are shown and report how the showing ended.</summary>
+/// <summary>
+/// An ad network: placements are loaded, become ready, are shown and report how the showing ended. While an ad is
+/// on screen the network says what its screen shows: the format, the countdown, whether it can be closed, and
+/// whether the showing failed.
+/// </summary>
 public interface IAdNetwork
 {
     bool IsInitialized { get; }
@@ -21,17 +28,25 @@ public interface IAdNetwork
     string GameId { get; }
     /// <summary>The placement on screen now, or null.</summary>
     string? Showing { get; }
-    /// <summary>Seconds left of the ad on screen.</summary>
+    /// <summary>The format of the placement on screen.</summary>
+    AdFormat ShowingFormat { get; }
+    /// <summary>True when the ad on screen could not be played: its screen says so until the player closes it.</summary>
+    bool ShowingFailed { get; }
+    /// <summary>Real seconds of the countdown on screen: to the close button (interstitial) or to the reward (rewarded); 0 when none runs.</summary>
     float ShowSecondsLeft { get; }
+    /// <summary>Real seconds the countdown on screen started from.</summary>
+    float ShowCountdownSeconds { get; }
+    /// <summary>True when the player may close the ad on screen.</summary>
+    bool CanClose { get; }
 
     void Initialize(string gameId, bool testMode);
     void AddListener(IAdNetworkListener listener);
     void RemoveListener(IAdNetworkListener listener);
-    void Load(string placementId);
+    void Load(string placementId, AdFormat format);
     bool IsReady(string placementId);
     void Show(string placementId);
-    /// <summary>The player closes the ad before it ends.</summary>
-    void Skip();
+    /// <summary>The player closes the ad on screen (ignored while it cannot be closed).</summary>
+    void Close();
     /// <summary>Once a frame: lets the network deliver what came in since the last frame.</summary>
     void Tick();
 }
@@ -54,14 +69,18 @@ public static class AdNetwork
     public static bool TestMode => _Service.TestMode;
     public static string GameId => _Service.GameId;
     public static string? Showing => _Service.Showing;
+    public static AdFormat ShowingFormat => _Service.ShowingFormat;
+    public static bool ShowingFailed => _Service.ShowingFailed;
     public static float ShowSecondsLeft => _Service.ShowSecondsLeft;
+    public static float ShowCountdownSeconds => _Service.ShowCountdownSeconds;
+    public static bool CanClose => _Service.CanClose;
 
     public static void Initialize(string gameId, bool testMode) => _Service.Initialize(gameId, testMode);
     public static void AddListener(IAdNetworkListener l) => _Service.AddListener(l);
     public static void RemoveListener(IAdNetworkListener l) => _Service.RemoveListener(l);
-    public static void Load(string placementId) => _Service.Load(placementId);
+    public static void Load(string placementId, AdFormat format) => _Service.Load(placementId, format);
     public static bool IsReady(string placementId) => _Service.IsReady(placementId);
     public static void Show(string placementId) => _Service.Show(placementId);
-    public static void Skip() => _Service.Skip();
+    public static void Close() => _Service.Close();
     public static void Tick() => _Service.Tick();
 }

@@ -21,6 +21,8 @@ public static class UiFonts
     static string? _RegularPath;
     static string? _BoldPath;
     static bool _Discovered;
+    static Task<Prepared>? _Preparing;
+    static PreparedFace? _PreparedRegular, _PreparedBold;
     static FontFace? _Regular;
     static FontFace? _Bold;
     static ITextMetrics? _MetricsOverride;
@@ -39,11 +41,39 @@ public static class UiFonts
         get { Discover(); return _BoldPath ?? _RegularPath; }
     }
 
+    /// <summary>
+    /// Starts finding the system's font files and drawing their glyphs on a worker thread (asking fontconfig and
+    /// rasterizing six glyph sheets take some 40 ms), so that the first text drawn only has to upload the sheets;
+    /// the desktop host calls it before it opens the window. Without it all of that happens when text is first
+    /// measured or drawn.
+    /// </summary>
+    public static void BeginLoading()
+    {
+        if (_Discovered || _Preparing != null) return;
+        _Preparing = Task.Run(static () =>
+        {
+            FontFiles files = FindFiles();
+            PreparedFace? regular = files.Regular != null ? PreparedFace.TryPrepare(files.Regular, LoadSizes, Codepoints) : null;
+            PreparedFace? bold = files.Bold != null ? PreparedFace.TryPrepare(files.Bold, LoadSizes, Codepoints) : null;
+            return new Prepared(files, regular, bold);
+        });
+    }
+
+    readonly record struct Prepared(FontFiles Files, PreparedFace? Regular, PreparedFace? Bold);
+
     /// <summary>Uses these TTF/OTF files instead of the system's; call before the first text is measured or drawn.</summary>
     public static void UseFontFiles(string regularPath, string? boldPath = null)
     {
         if (!File.Exists(regularPath)) throw new FileNotFoundException("UI font file not found.", regularPath);
         if (boldPath != null && !File.Exists(boldPath)) throw new FileNotFoundException("UI font file not found.", boldPath);
+        // Faces drawn ahead for the system's files are not wanted now.
+        if (_Preparing != null)
+        {
+            Prepared unwanted = _Preparing.Result;
+            _Preparing = null;
+            unwanted.Regular?.Dispose();
+            unwanted.Bold?.Dispose();
+        }
         Unload();
         _RegularPath = regularPath;
         _BoldPath = boldPath;
@@ -63,8 +93,19 @@ public static class UiFonts
     internal static FontFace? Face(bool bold)
     {
         Discover();
-        if (bold && _BoldPath != null) return _Bold ??= FontFace.TryLoad(_BoldPath, LoadSizes, Codepoints);
-        return _Regular ??= _RegularPath != null ? FontFace.TryLoad(_RegularPath, LoadSizes, Codepoints) : null;
+        if (bold && _BoldPath != null) return _Bold ??= Take(ref _PreparedBold, _BoldPath) ?? FontFace.TryLoad(_BoldPath, LoadSizes, Codepoints);
+        return _Regular ??= _RegularPath != null ? Take(ref _PreparedRegular, _RegularPath) ?? FontFace.TryLoad(_RegularPath, LoadSizes, Codepoints) : null;
+    }
+
+    /// <summary>The face drawn ahead on the worker for this file, finished here (textures need the main thread).</summary>
+    static FontFace? Take(ref PreparedFace? prepared, string path)
+    {
+        PreparedFace? p = prepared;
+        prepared = null;
+        if (p == null) return null;
+        if (p.Path == path) return p.Finish();
+        p.Dispose();
+        return null;
     }
 
     /// <summary>Frees the loaded faces (the window host may call it before closing the window).</summary>
@@ -73,6 +114,9 @@ public static class UiFonts
         _Regular?.Dispose();
         _Bold?.Dispose();
         _Regular = _Bold = null;
+        _PreparedRegular?.Dispose();
+        _PreparedBold?.Dispose();
+        _PreparedRegular = _PreparedBold = null;
     }
 
     static void ResetOverrides() => _MetricsOverride = null;
@@ -81,35 +125,60 @@ public static class UiFonts
     {
         if (_Discovered) return;
         _Discovered = true;
+        FontFiles found;
+        if (_Preparing != null)
+        {
+            Prepared prepared = _Preparing.Result;
+            _Preparing = null;
+            found = prepared.Files;
+            _PreparedRegular = prepared.Regular;
+            _PreparedBold = prepared.Bold;
+        }
+        else
+        {
+            found = FindFiles();
+        }
+        _RegularPath = found.Regular;
+        _BoldPath = found.Bold;
+        if (found.Failure != null) Log.Warning($"UI font search failed: {found.Failure}");
+        if (_RegularPath == null) Log.Warning("No UI font file found; text uses the built-in font.");
+    }
+
+    /// <summary>The system's regular and bold face files; thread-safe (it only asks the system).</summary>
+    readonly record struct FontFiles(string? Regular, string? Bold, string? Failure);
+
+    static FontFiles FindFiles()
+    {
         try
         {
+            string? regular, bold;
             if (OperatingSystem.IsWindows())
             {
                 string dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
-                _RegularPath = FirstExisting(Path.Combine(dir, "segoeui.ttf"), Path.Combine(dir, "arial.ttf"));
-                _BoldPath = FirstExisting(Path.Combine(dir, "segoeuib.ttf"), Path.Combine(dir, "arialbd.ttf"));
+                regular = FirstExisting(Path.Combine(dir, "segoeui.ttf"), Path.Combine(dir, "arial.ttf"));
+                bold = FirstExisting(Path.Combine(dir, "segoeuib.ttf"), Path.Combine(dir, "arialbd.ttf"));
             }
             else if (OperatingSystem.IsMacOS())
             {
-                _RegularPath = FirstExisting("/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf");
-                _BoldPath = FirstExisting("/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf");
+                regular = FirstExisting("/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf");
+                bold = FirstExisting("/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf");
             }
             else
             {
-                _RegularPath = FontConfigMatch("sans-serif") ?? FirstExisting(
+                regular = FontConfigMatch("sans-serif") ?? FirstExisting(
                     "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf",
                     "/usr/share/fonts/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf");
-                _BoldPath = FontConfigMatch("sans-serif:bold") ?? FirstExisting(
+                bold = FontConfigMatch("sans-serif:bold") ?? FirstExisting(
                     "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
                     "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf");
-                if (_BoldPath == _RegularPath) _BoldPath = null;
+                if (bold == regular) bold = null;
             }
+            return new FontFiles(regular, bold, null);
         }
         catch (Exception e)
         {
-            Log.Warning($"UI font search failed: {e.Message}");
+            return new FontFiles(null, null, e.Message);
         }
-        if (_RegularPath == null) Log.Warning("No UI font file found; text uses the built-in font.");
     }
 
     static string? FontConfigMatch(string pattern)
@@ -153,6 +222,109 @@ public static class UiFonts
     }
 }
 
+/// <summary>
+/// A typeface's glyphs drawn and packed into one sheet per pixel size, in the CPU's memory only: the part of loading a
+/// font that needs no window, so it may run on any thread. The same steps and settings as raylib's own font loading,
+/// which then turns the sheets into textures; <see cref="Finish"/> does that on the main thread.
+/// </summary>
+internal sealed unsafe class PreparedFace : IDisposable
+{
+    /// <summary>Pixels left around each glyph on its sheet: raylib's own for TrueType fonts.</summary>
+    public const int GlyphPadding = 4;
+
+    public readonly string Path;
+    readonly int[] _Sizes;
+    readonly int[] _Codepoints;
+    readonly Font[] _Fonts;
+    readonly Raylib_cs.Image[] _Sheets;
+    bool _Taken;
+
+    PreparedFace(string path, int[] sizes, int[] codepoints, Font[] fonts, Raylib_cs.Image[] sheets)
+    {
+        Path = path;
+        _Sizes = sizes;
+        _Codepoints = codepoints;
+        _Fonts = fonts;
+        _Sheets = sheets;
+    }
+
+    public static PreparedFace? TryPrepare(string path, int[] sizes, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var fonts = new Font[sizes.Length];
+        var sheets = new Raylib_cs.Image[sizes.Length];
+        try
+        {
+            fixed (byte* file = data)
+            fixed (int* cps = codepoints)
+            {
+                for (int i = 0; i < sizes.Length; i++)
+                {
+                    GlyphInfo* glyphs = Raylib.LoadFontData(file, data.Length, sizes[i], cps, codepoints.Length, FontType.Default);
+                    if (glyphs == null)
+                    {
+                        Free(fonts, sheets, i);
+                        return null;
+                    }
+                    Rectangle* recs = null;
+                    Raylib_cs.Image sheet = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, sizes[i], GlyphPadding, 0);
+                    // Each glyph's own image becomes its piece of the sheet, as raylib leaves it.
+                    for (int g = 0; g < codepoints.Length; g++)
+                    {
+                        Raylib.UnloadImage(glyphs[g].Image);
+                        glyphs[g].Image = Raylib.ImageFromImage(sheet, recs[g]);
+                    }
+                    fonts[i] = new Font { BaseSize = sizes[i], GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+                    sheets[i] = sheet;
+                }
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            return null;
+        }
+        return new PreparedFace(path, sizes, codepoints, fonts, sheets);
+    }
+
+    /// <summary>The face, with its sheets uploaded as textures when a window is open (else read again when first drawn).</summary>
+    public FontFace Finish()
+    {
+        _Taken = true;
+        bool window = Raylib.IsWindowReady();
+        for (int i = 0; i < _Fonts.Length; i++)
+        {
+            if (window) _Fonts[i].Texture = Raylib.LoadTextureFromImage(_Sheets[i]);
+            Raylib.UnloadImage(_Sheets[i]);
+        }
+        return FontFace.FromFonts(Path, _Sizes, _Codepoints, _Fonts);
+    }
+
+    public void Dispose()
+    {
+        if (_Taken) return;
+        _Taken = true;
+        Free(_Fonts, _Sheets, _Fonts.Length);
+    }
+
+    static void Free(Font[] fonts, Raylib_cs.Image[] sheets, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadFontData(fonts[i].Glyphs, fonts[i].GlyphCount);
+            Raylib.MemFree(fonts[i].Recs);
+            Raylib.UnloadImage(sheets[i]);
+        }
+    }
+}
+
 /// <summary>One typeface loaded at several pixel sizes; also its glyph advances in ems.</summary>
 internal sealed unsafe class FontFace : ITextMetrics, IDisposable
 {
@@ -181,6 +353,11 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
         }
         _FallbackAdvance = _Advances.TryGetValue('?', out float q) ? q : 0.55f;
     }
+
+    internal static FontFace FromFonts(string path, int[] sizes, int[] codepoints, Font[] fonts) => new(path, sizes, codepoints, fonts);
+
+    /// <summary>The fonts as loaded, by size (for tests).</summary>
+    internal ReadOnlySpan<Font> Loaded => _Fonts;
 
     public static FontFace? TryLoad(string path, int[] sizes, int[] codepoints)
     {

@@ -19,27 +19,28 @@ public static class LevelsCommand
         var content = new Option<string?>("--content") { Description = "The content folder (default: the one found above the executable).", HelpName = "DIR" };
         var levels = new Option<int[]>("--level") { Description = "Only these ladder positions (1-based; repeat or give a range a-b).", HelpName = "N", AllowMultipleArgumentsPerToken = true, CustomParser = ParsePositions };
 
+        var jobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var child = new Option<bool>("--child") { Hidden = true };
         var verify = new Command("verify", "Load every shipped default level, validate it, replay its stored schedule headless and report each as finished or failed; exits non-zero on any failure.")
         {
-            content, levels,
+            content, levels, jobs, child,
         };
-        verify.SetAction(parse => Verify(Root(parse.GetValue(content)), Only(parse.GetValue(levels))));
+        verify.SetAction(parse => Verify(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(jobs), parse.GetValue(child)));
 
-        var jobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var fresh = new Option<bool>("--fresh") { Description = "Search new seeds for each position instead of rebuilding from the seeds in the proofs." };
         var candidates = new Option<int>("--candidates") { Description = "Seeds tried per position with --fresh.", DefaultValueFactory = _ => new LadderOptions().Candidates };
         var samples = new Option<int>("--samples") { Description = "Mistimed replays behind each timing figure.", DefaultValueFactory = _ => new LadderOptions().Samples };
         var count = new Option<int>("--count") { Description = "Ladder size.", DefaultValueFactory = _ => LevelGenerator.LadderSize };
         var measure = new Option<bool>("--measure") { Description = "Only measure the stored schedules again and update the proofs' figures (no search)." };
+        var explain = new Option<bool>("--explain") { Description = "With --draft: print every step of a layout that was given up." };
         var draft = new Option<bool>("--draft") { Description = "Only generate the levels and pick each position's seed by the human player model; no schedule search and no proofs (to try out the generator: levels verify fails on them)." };
-        var child = new Option<bool>("--child") { Hidden = true };
         var generate = new Command("generate", "Rebuild the default ladder from its seeds: generate each level, find and prove its schedule, measure it, and write the level files, proofs and index to the content folder.")
         {
-            content, levels, jobs, fresh, measure, draft, candidates, samples, count, child,
+            content, levels, jobs, fresh, measure, draft, explain, candidates, samples, count, child,
         };
         generate.SetAction(parse => Generate(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(count),
             parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(draft), parse.GetValue(child),
-            new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples) }));
+            new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples), Explain = parse.GetValue(explain) }));
 
         var output = new Option<string>("--out") { Description = "Folder for the pictures.", DefaultValueFactory = _ => "previews", HelpName = "DIR" };
         var scale = new Option<float>("--scale") { Description = "Pixels per metre.", DefaultValueFactory = _ => 8f };
@@ -117,44 +118,69 @@ public static class LevelsCommand
 
     // ---- verify ----
 
-    static int Verify(string root, HashSet<int>? only)
+    static int Verify(string root, HashSet<int>? only, int jobs, bool child)
     {
         Log.ToConsole = false;
-        var bar = new ProgressBar("verify");
+        if (child) return VerifyWorkers.Serve(root);
+        ToolJitProfile.Start("verify");
+        if (jobs < 1) return Fail("--jobs must be 1 or more.");
         var clock = Stopwatch.StartNew();
-        List<LevelCheck> checks = LevelVerifier.VerifyAll(root, (done, total, check) =>
+        var errors = new List<string>();
+        List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
+        var positions = new List<int>();
+        for (int n = 1; n <= listed.Count; n++)
+            if (only == null || only.Contains(n)) positions.Add(n);
+        if (positions.Count == 0)
         {
-            string line = check.Passed
-                ? $"{check.File}: finished in {check.FinishTime:0.00} s of play ({check.Proof?.Schedule.Count ?? 0} holds)"
-                : $"{check.File}: FAILED";
-            bar.Report(done, total, line);
-            if (!check.Passed)
-                foreach (string p in check.Problems) bar.Note("    " + p);
-        }, only);
-        bar.Done();
-        int failed = checks.Count(c => !c.Passed);
-        float play = checks.Sum(c => c.FinishTime);
-        Console.WriteLine($"{checks.Count - failed} of {checks.Count} levels finished, {failed} failed; {play:0} s of play replayed in {clock.Elapsed.TotalSeconds:0.0} s.");
-        if (checks.Count == 0)
-        {
+            foreach (string e in errors) Console.Error.WriteLine(e);
             Console.Error.WriteLine("No levels to verify.");
             return 1;
         }
-        int racesFailed = VerifyRaces(checks);
+
+        var bar = new ProgressBar("verify");
+        void Report(VerifiedLevel level, int shown)
+        {
+            bar.Report(shown, positions.Count, level.Line);
+            if (!level.Check.Passed)
+                foreach (string p in level.Check.Problems) bar.Note("    " + p);
+        }
+        int workers = Math.Min(jobs, positions.Count);
+        List<VerifiedLevel> levels;
+        if (workers <= 1)
+        {
+            var ladder = new LadderUnderCheck(root);
+            levels = new List<VerifiedLevel>();
+            foreach (int n in positions)
+            {
+                levels.Add(VerifiedLevel.Of(ladder, n));
+                Report(levels[^1], levels.Count);
+            }
+        }
+        else
+        {
+            levels = VerifyWorkers.Run(root, listed, positions, workers, Report, received => bar.Update(received, positions.Count));
+        }
+        bar.Done();
+
+        var checks = levels.Select(l => l.Check).ToList();
+        int failed = checks.Count(c => !c.Passed);
+        float play = checks.Sum(c => c.FinishTime);
+        string on = workers <= 1 ? "in this process" : $"on {workers} worker processes";
+        Console.WriteLine($"Default: {checks.Count - failed} of {checks.Count} levels finished, {failed} failed; {play:0} s of play replayed in {clock.Elapsed.TotalSeconds:0.0} s {on}.");
+        int racesFailed = VerifyRaces(checks.Count, levels.Where(l => l.Race != null).Select(l => l.Race!).ToList());
         return failed == 0 && racesFailed == 0 ? 0 : 1;
     }
 
     /// <summary>The race levels among the checked ones: a summary line, and each failure; returns the failures.</summary>
-    static int VerifyRaces(List<LevelCheck> checks)
+    static int VerifyRaces(int levels, List<RaceCheck> races)
     {
-        List<RaceCheck> races = RaceVerifier.Verify(checks);
         foreach (RaceCheck race in races)
             foreach (string p in race.Problems) Console.WriteLine("    " + p);
         int failed = races.Count(r => !r.Passed);
         string leads = races.Count == 0 ? "" : $"; the proofs lead by {races.Min(r => r.Lead):0.00}…{races.Max(r => r.Lead):0.00} s";
         var shares = races.Where(r => r.PeopleWin != null).Select(r => r.PeopleWin!.Value).ToList();
         string people = shares.Count == 0 ? "" : $"; people win {shares.Min():P0}…{shares.Max():P0} of their attempts";
-        Console.WriteLine($"Race: {races.Count} of {checks.Count} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}{people}.");
+        Console.WriteLine($"Race: {races.Count} of {levels} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}{people}.");
         return failed;
     }
 
@@ -163,6 +189,7 @@ public static class LevelsCommand
     static int Generate(string root, HashSet<int>? only, int count, int jobs, bool fresh, bool measure, bool draft, bool child, LadderOptions options)
     {
         Log.ToConsole = false;
+        if (!child) ToolJitProfile.Start("generate");
         if (count < 1 || count > 999) return Fail("--count must be 1…999.");
         var positions = new List<int>();
         for (int n = 1; n <= count; n++)
@@ -204,6 +231,7 @@ public static class LevelsCommand
                 if (fresh) args.Add("--fresh");
                 if (measure) args.Add("--measure");
                 if (draft) args.Add("--draft");
+                if (options.Explain) args.Add("--explain");
                 var sb = new StringBuilder();
                 Process p = ChildProcess.Start(args, sb);
                 running.Add((n, p, sb));
@@ -267,7 +295,7 @@ public static class LevelsCommand
     /// <summary>Generates one position's candidates, writes the one nearest the human curve (no proof); returns a line for the log.</summary>
     static string? DraftOne(string root, int n, LadderOptions options)
     {
-        var ranked = LevelLadder.Ranked(n, options with { Log = line => Console.WriteLine("  " + line), Explain = Environment.GetEnvironmentVariable("VINZAR_EXPLAIN") == "1" });
+        var ranked = LevelLadder.Ranked(n, options with { Log = line => Console.WriteLine("  " + line) });
         if (ranked.Count == 0) return null;
         (GeneratedLevel g, HumanFigure h) = ranked[0];
         string file = LevelGenerator.FileName(n);
@@ -334,6 +362,7 @@ public static class LevelsCommand
     static int Preview(string root, HashSet<int>? only, string outDir, float scale, bool withPath)
     {
         Log.ToConsole = false;
+        ToolJitProfile.Start("preview");
         if (scale <= 0f || scale > 64f) return Fail("--scale must be above 0 and at most 64 pixels per metre.");
         Directory.CreateDirectory(outDir);
         var checks = LevelVerifier.VerifyAll(root, null, only, keepTraces: withPath);
@@ -371,6 +400,7 @@ public static class LevelsCommand
 
     static int Table(string root, bool each)
     {
+        ToolJitProfile.Start("table");
         var errors = new List<string>();
         List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
         var proofs = new List<LevelProof?>();

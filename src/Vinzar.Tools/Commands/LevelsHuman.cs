@@ -54,9 +54,7 @@ public static class LevelsHuman
         {
             foreach (int n in positions)
             {
-                string line = One(root, listed[n - 1], n, model, attempts, write);
-                if (child) Console.WriteLine(line);
-                else Console.WriteLine(line);
+                Console.WriteLine(One(root, listed[n - 1], n, model, attempts, write));
             }
             return 0;
         }

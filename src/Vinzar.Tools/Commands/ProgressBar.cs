@@ -22,10 +22,15 @@ public sealed class ProgressBar
         }
         Clear();
         Console.WriteLine(line);
-        int filled = total == 0 ? Width : done * Width / total;
-        string bar = $"{_Title} [{new string('#', filled)}{new string('.', Width - filled)}] {done}/{total}";
-        Console.Write(bar);
-        _Drawn = bar.Length;
+        Draw(done, total);
+    }
+
+    /// <summary>Moves the bar on without a line (work finished whose line waits for earlier items); only on a terminal.</summary>
+    public void Update(int done, int total)
+    {
+        if (!_Live) return;
+        Clear();
+        Draw(done, total);
     }
 
     /// <summary>An extra line under the last item (a problem's details).</summary>
@@ -39,6 +44,14 @@ public sealed class ProgressBar
     {
         if (_Live && _Drawn > 0) Console.WriteLine();
         _Drawn = 0;
+    }
+
+    void Draw(int done, int total)
+    {
+        int filled = total == 0 ? Width : Math.Clamp(done * Width / total, 0, Width);
+        string bar = $"{_Title} [{new string('#', filled)}{new string('.', Width - filled)}] {done}/{total}";
+        Console.Write(bar);
+        _Drawn = bar.Length;
     }
 
     void Clear()

@@ -28,16 +28,28 @@ public readonly record struct TraceSample(int Step, Vector3 Position, Vector3 Ve
 /// game's frozen first frame. The same record and the same presses give the same run, step for step. A bowling level
 /// gets the game's figures on its targets, and is won, as in the game, when the last of them is down.
 /// </summary>
-/// <remarks>Building a run resets the process-wide runtime: only one run exists at a time.</remarks>
+/// <remarks>
+/// Building a run resets the process-wide runtime: only one run exists at a time. <see cref="Start"/> replays the
+/// level built last when it is asked for again, as the game's self-player replays a level, instead of building
+/// engine, level and hero anew; the replay is the fresh build's, step for step.
+/// </remarks>
 public sealed class AutoplayRun : IHeroGame
 {
+    static AutoplayRun? _Built;
+
+    static AutoplayRun() => EngineRuntime.OnReset(static () => _Built = null);
+
     /// <summary>Metres below the lowest object (or the start) at which a falling hero counts as off the course.</summary>
     public const float FallMargin = 12f;
     /// <summary>Metres before the start and past the finish at which a hero counts as off the course.</summary>
     public const float SideMargin = 60f;
 
+    readonly GameConfig? _AskedConfig;
+    readonly HeroType _HeroType;
     readonly GameConfig _Config;
     readonly TouchControl _Touch;
+    // Every object of the level as built, before play moved anything.
+    readonly BuiltPoses _BuiltPoses;
     readonly float _FloorY, _MinX, _MaxX;
 
     public LevelRecord Record { get; }
@@ -70,6 +82,8 @@ public sealed class AutoplayRun : IHeroGame
     public AutoplayRun(LevelRecord record, GameConfig? config = null, HeroType heroType = HeroType.Hyper, bool trace = false, int figureSeed = 1)
     {
         Record = record ?? throw new ArgumentNullException(nameof(record));
+        _AskedConfig = config;
+        _HeroType = heroType;
         _Config = config ?? new GameConfig();
         EngineRuntime.Reset();
         Physics.Gravity = new Vector3(0f, _Config.Gravity, 0f);
@@ -86,22 +100,69 @@ public sealed class AutoplayRun : IHeroGame
 
         LevelBounds(record, out _FloorY, out _MinX, out _MaxX);
 
-        // The order of the game controller's begin: level, hero, then the hero's reset to the start; then the level
-        // is put back to its start as well (movers, hangers, pads), as the proof player does before each attempt
-        // in the game, so a proof holds for a level played before in the same run too.
+        _BuiltPoses = BuiltPoses.Of(Level.Transform);
+        Begin(trace, figureSeed);
+        _Built = this;
+    }
+
+    /// <summary>
+    /// A run of <paramref name="record"/> at its start, as a fresh build has it: the level built last, put back,
+    /// when it is the same record played with the same configuration and hero (bowling levels, whose figures fall
+    /// apart, are always built anew); otherwise a new build. Either way the run that was current ends: one held
+    /// from before may be this same object, started over (its trace list, once handed out, is left as it was).
+    /// </summary>
+    public static AutoplayRun Start(LevelRecord record, GameConfig? config = null, HeroType heroType = HeroType.Hyper, bool trace = false, int figureSeed = 1)
+    {
+        AutoplayRun? built = _Built;
+        if (built != null && built.Record == record && built._AskedConfig == config && built._HeroType == heroType
+            && record.Type != LevelType.Bowling)
+        {
+            built.Restart(trace);
+            return built;
+        }
+        return new AutoplayRun(record, config, heroType, trace, figureSeed);
+    }
+
+    /// <summary>
+    /// The order of the game controller's begin: level, hero, then the hero's reset to the start; then the level
+    /// is put back to its start as well (movers, hangers, pads), as the proof player does before each attempt in
+    /// the game, so a proof holds for a level played before in the same run too. Then the frozen first frame.
+    /// </summary>
+    void Begin(bool trace, int figureSeed)
+    {
         Level.BeginPlay();
         Hero.BeginPlay();
         Hero.Reset();
         Level.Reset();
-        if (Level.LevelType == LevelType.Bowling) PlaceFigures(heroType, figureSeed);
+        if (Level.LevelType == LevelType.Bowling) PlaceFigures(_HeroType, figureSeed);
         // The frozen first frame: parts start and the level picks its first grab choice; no physics step runs.
         FrameLoop.RunFrame(0f);
         FarthestX = Hero.Transform.Position.X;
-        if (trace)
-        {
-            Trace = new List<TraceSample>();
-            Sample();
-        }
+        Trace = trace ? new List<TraceSample>() : null;
+        Sample();
+    }
+
+    /// <summary>
+    /// Back to the start for another replay, as the game's self-player starts each attempt: hero and level switched
+    /// off (their bodies leave the physics world, with every contact, joint and bit of motion they had), the level
+    /// put back as built, and both switched on again, so their bodies are made anew from a fresh build's poses; then
+    /// the begin of a fresh build. (Putting the parts back while the level stays on, as a restart after a death
+    /// does, leaves pads and hangers a rounding step off and the library's last contacts and motion in place; the
+    /// replay then drifts from the fresh one.)
+    /// </summary>
+    void Restart(bool trace)
+    {
+        Steps = 0;
+        Outcome = AutoplayOutcome.Running;
+        EndStep = -1;
+        Grabs = 0;
+        _Touch.OnUp();
+        Level.EndPlay();
+        Hero.EndPlay();
+        _BuiltPoses.PutBack();
+        // On again in the order of a fresh build: the hero goes live before the level's parts.
+        Hero.SceneObject.SetActive(true);
+        Begin(trace, figureSeed: 1);
     }
 
     /// <summary>The game's figures for <paramref name="heroType"/> on every target, facing the camera.</summary>

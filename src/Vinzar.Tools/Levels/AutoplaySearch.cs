@@ -414,7 +414,7 @@ public sealed class AutoplaySearch
     AutoplayRun Replay(TouchSchedule schedule, int? copy)
     {
         _Simulations++;
-        var run = new AutoplayRun(_Record);
+        var run = AutoplayRun.Start(_Record);
         int lastRelease = -1;
         for (int i = 0; i < schedule.Count && !run.IsOver; i++)
         {

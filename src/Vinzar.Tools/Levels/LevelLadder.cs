@@ -162,7 +162,7 @@ public static class LevelLadder
     /// <summary>Measures a proof's stored schedule again (after a change to the hero, the physics or the figure) and updates its figures.</summary>
     public static void Remeasure(LevelRecord record, LevelProof proof, int samples, int humanAttempts = LadderOptions.DefaultHumanAttempts)
     {
-        var run = new AutoplayRun(record, trace: true);
+        var run = AutoplayRun.Start(record, trace: true);
         if (run.Play(proof.Schedule, MaxSteps) == AutoplayOutcome.Finished)
         {
             proof.FinishTime = TouchSchedule.ToSeconds(run.EndStep);
@@ -195,22 +195,22 @@ public static class LevelLadder
         // A person's way through first: the planner's steady player plays the level as it was laid out for, then
         // players who let go a little earlier or later; the first whose run keeps every hanger in view is taken.
         TouchSchedule? schedule = null;
-        AutoplayRun? run = null;
+        Played? run = null;
         int outOfView = int.MaxValue;
         foreach (float angle in SteadyAngles)
         {
             HumanPlayerModel player = SwingCoursePlanner.Steady with { ReleaseAngleMin = angle, ReleaseAngleMax = angle };
             HumanAttempt attempt = HumanPlayer.Play(record, player, 1);
             if (!attempt.Finished) continue;
-            (TouchSchedule s, AutoplayRun r, int o) = Framed(record, attempt.Holds);
+            (TouchSchedule s, Played r, int o) = Framed(record, attempt.Holds);
             if (o < outOfView) (schedule, run, outOfView) = (s, r, o);
             if (outOfView == 0) break;
         }
-        // Else the autoplayer's search, from strict to lenient: wide grab windows and short holds first, as they
-        // forgive a player's timing.
+        // Else (or while a hanger is still out of view) the autoplayer's search, from strict to lenient: wide grab
+        // windows and short holds first, as they forgive a player's timing.
         foreach ((int window, int hold) in new[] { (12, 90), (12, 150), (8, 150), (5, 150) })
         {
-            if (schedule != null) break;
+            if (outOfView == 0) break;
             var search = new AutoplaySearch(record, new AutoplaySearchOptions
             {
                 MinPressWindow = window,
@@ -218,9 +218,11 @@ public static class LevelLadder
                 MaxSteps = MaxSteps,
                 TimeLimitSeconds = options.SearchSeconds,
             });
-            if (search.Solve()?.Schedule is TouchSchedule found) (schedule, run, outOfView) = Framed(record, found);
+            if (search.Solve()?.Schedule is not TouchSchedule found) continue;
+            (TouchSchedule s, Played r, int o) = Framed(record, found);
+            if (o < outOfView) (schedule, run, outOfView) = (s, r, o);
         }
-        if (schedule == null || run == null || run.Outcome != AutoplayOutcome.Finished) return null;
+        if (schedule == null || run == null || !run.Finished) return null;
         var proof = new LevelProof
         {
             Level = file,
@@ -231,35 +233,51 @@ public static class LevelLadder
             Schedule = schedule,
             FinishTime = TouchSchedule.ToSeconds(run.EndStep),
             Length = record.Finish == null ? 0f : record.Finish.Position.X - record.Start.X,
-            Portrait = CameraFraming.Check(DeviceOrientationType.Portrait, run.Trace!, record, schedule),
-            Landscape = CameraFraming.Check(DeviceOrientationType.Landscape, run.Trace!, record, schedule),
+            Portrait = CameraFraming.Check(DeviceOrientationType.Portrait, run.Trace, record, schedule),
+            Landscape = CameraFraming.Check(DeviceOrientationType.Landscape, run.Trace, record, schedule),
         };
+        // Taken before the mistimed replays, which play on the same built level and so on the same run.
+        List<TraceSample> trace = run.Trace;
         proof.Timing = ScheduleRobustness.Measure(record, schedule, MaxSteps, samples, TimingSeed(proof));
         options.Log?.Invoke($"{file}: proven in {clock.Elapsed.TotalSeconds:0.0} s");
-        return new ProvenLevel { Record = record, Json = json, Proof = proof, Trace = run.Trace };
+        return new ProvenLevel { Record = record, Json = json, Proof = proof, Trace = trace };
     }
 
     /// <summary>The steady player's release angles tried for a proof, degrees: the planner's first.</summary>
-    static readonly float[] SteadyAngles = { 40f, 36f, 44f, 33f, 47f };
+    static readonly float[] SteadyAngles = { 40f, 36f, 44f, 33f, 47f, 38f, 42f, 30f, 50f };
 
     /// <summary>
     /// A winning schedule re-timed to the middle of its winning windows, unless that loses the finish or the
     /// camera's framing; with its run and its grabs and releases out of view. A schedule that does not win comes
     /// back with a run that did not finish.
     /// </summary>
-    static (TouchSchedule Schedule, AutoplayRun Run, int OutOfView) Framed(LevelRecord record, TouchSchedule found)
+    static (TouchSchedule Schedule, Played Run, int OutOfView) Framed(LevelRecord record, TouchSchedule found)
     {
-        var run = new AutoplayRun(record, trace: true);
-        if (run.Play(found, MaxSteps) != AutoplayOutcome.Finished) return (found, run, int.MaxValue);
-        int outOfView = OutOfView(record, run.Trace!, found);
+        Played run = Played.Of(record, found);
+        if (!run.Finished) return (found, run, int.MaxValue);
+        int outOfView = OutOfView(record, run.Trace, found);
         TouchSchedule centred = ScheduleRobustness.Center(record, found, MaxSteps);
-        var centredRun = new AutoplayRun(record, trace: true);
-        if (centredRun.Play(centred, MaxSteps) == AutoplayOutcome.Finished)
+        Played centredRun = Played.Of(record, centred);
+        if (centredRun.Finished)
         {
-            int o = OutOfView(record, centredRun.Trace!, centred);
+            int o = OutOfView(record, centredRun.Trace, centred);
             if (o <= outOfView) return (centred, centredRun, o);
         }
         return (found, run, outOfView);
+    }
+
+    /// <summary>
+    /// What one replay of a schedule left: whether it finished, when, and the hero's path. Kept apart from the run
+    /// itself, which the tools start over for the next replay.
+    /// </summary>
+    sealed record Played(bool Finished, int EndStep, List<TraceSample> Trace)
+    {
+        public static Played Of(LevelRecord record, TouchSchedule schedule)
+        {
+            AutoplayRun run = AutoplayRun.Start(record, trace: true);
+            bool finished = run.Play(schedule, MaxSteps) == AutoplayOutcome.Finished;
+            return new Played(finished, run.EndStep, run.Trace!);
+        }
     }
 
     /// <summary>Grabs and releases of a run with the marked or the next hanger out of view, in both orientations.</summary>

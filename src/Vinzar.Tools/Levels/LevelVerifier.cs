@@ -50,34 +50,13 @@ public static class LevelVerifier
     public static List<LevelCheck> VerifyAll(string contentRoot, Action<int, int, LevelCheck>? progress = null,
         ISet<int>? only = null, bool keepTraces = false)
     {
-        var errors = new List<string>();
-        List<string> listed = ListedDefaultLevels(contentRoot, errors);
-        LevelCatalog catalog = LevelLibrary.Load(contentRoot, errors);
-        var byFile = new Dictionary<string, LevelRecord>(StringComparer.Ordinal);
-        foreach (LevelRecord r in catalog.DefaultLevels) byFile[Path.GetFileName(r.Path)] = r;
-
+        var ladder = new LadderUnderCheck(contentRoot);
         var checks = new List<LevelCheck>();
-        var positions = new List<int>();
-        for (int i = 0; i < listed.Count; i++)
-            if (only == null || only.Contains(i + 1)) positions.Add(i);
+        var positions = ladder.Positions(only);
         int done = 0;
-        foreach (int i in positions)
+        foreach (int position in positions)
         {
-            string file = listed[i];
-            var check = new LevelCheck { File = file };
-            foreach (string e in errors)
-                if (e.Contains("/" + file + ":", StringComparison.Ordinal) || e.Contains("'" + file + "'", StringComparison.Ordinal))
-                    check.Problems.Add(e);
-            if (byFile.TryGetValue(file, out LevelRecord? record))
-            {
-                check.Record = record;
-                string json = File.ReadAllText(Path.Combine(contentRoot, "levels", file));
-                Verify(check, record, json, contentRoot, keepTraces);
-            }
-            else if (check.Problems.Count == 0)
-            {
-                check.Problems.Add($"content/levels/{file}: (file): did not load");
-            }
+            LevelCheck check = ladder.Check(position, keepTraces);
             checks.Add(check);
             progress?.Invoke(++done, positions.Count, check);
         }
@@ -99,7 +78,7 @@ public static class LevelVerifier
     /// <summary>Replays <paramref name="schedule"/> on <paramref name="record"/> and notes how it went.</summary>
     public static void Replay(LevelCheck check, LevelRecord record, TouchSchedule schedule, bool keepTrace)
     {
-        var run = new AutoplayRun(record, trace: true);
+        var run = AutoplayRun.Start(record, trace: true);
         check.Outcome = run.Play(schedule, LevelLadder.MaxSteps);
         check.FinishTime = TouchSchedule.ToSeconds(run.EndStep);
         if (check.Outcome != AutoplayOutcome.Finished)

@@ -13,7 +13,7 @@ public static class ScheduleRobustness
 
     /// <summary>Whether <paramref name="schedule"/> finishes <paramref name="level"/> within <paramref name="maxSteps"/>.</summary>
     public static bool Wins(LevelRecord level, TouchSchedule schedule, int maxSteps) =>
-        new AutoplayRun(level).Play(schedule, maxSteps) == AutoplayOutcome.Finished;
+        AutoplayRun.Start(level).Play(schedule, maxSteps) == AutoplayOutcome.Finished;
 
     /// <summary>
     /// Moves each press and release, one after the other, to the middle of the run of step offsets around it that
@@ -97,7 +97,7 @@ public static class ScheduleRobustness
         float length = level.Finish == null ? 1f : MathF.Max(1f, level.Finish.Position.X - startX);
         for (int i = 0; i < samples; i++)
         {
-            var run = new AutoplayRun(level);
+            var run = AutoplayRun.Start(level);
             if (run.Play(Jittered(schedule, random, jitterMs), maxSteps) == AutoplayOutcome.Finished)
             {
                 finished++;

@@ -209,8 +209,6 @@ public sealed class SwingCoursePlanner
         if (a.LastHanger != last || a.Trace == null)
         {
             _FamilyTrouble = $"the steady player got to hanger {a.LastHanger} of {last} ({a.Outcome} at {a.Trace?[^1].Position})";
-            if (Log != null && Environment.GetEnvironmentVariable("VINZAR_EXPLAIN_DIR") is string dir)
-                File.WriteAllText(Path.Combine(dir, $"fail-{_Number}-{last}.json"), LevelWriter.ToJson(record));
             return null;
         }
         Vector2 h = _Hangers[last];

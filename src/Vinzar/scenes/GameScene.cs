@@ -48,6 +48,7 @@ public static class GameScene
         BuildServices();
         Transform previewHero = BuildPreview(camera, out SceneObject preview);
         SceneObject[] canvases = UiPrefabs.BuildCanvases();
+        UiPrefabs.BuildAdCanvas();
         var scalers = new CanvasScaler?[2];
         for (int i = 0; i < canvases.Length && i < scalers.Length; i++) scalers[i] = canvases[i].GetComponentInChildren<CanvasScaler>(includeInactive: true);
 

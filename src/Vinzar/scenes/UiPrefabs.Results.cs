@@ -116,7 +116,7 @@ public static partial class UiPrefabs
 
         UiKit.PillButton(c, "RateButton", BottomCentre, new Vector2(0f, 130f), new Vector2(480f, 150f),
             UiKit.Accent, Localization.RateButton, null, dialog.OnRate, out _);
-        UiKit.RoundButton(c, "CloseButton", TopRight, new Vector2(-20f, -20f), 110f, ImageShape.Cross, dialog.OnClose);
+        dialog.CloseButton = UiKit.RoundButton(c, "CloseButton", TopRight, new Vector2(-20f, -20f), 110f, ImageShape.Cross, dialog.OnClose);
 
         panel.SceneObject.AddComponent(dialog);
     }

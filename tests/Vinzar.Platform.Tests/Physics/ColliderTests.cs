@@ -50,6 +50,42 @@ public sealed class ColliderTests : PhysicsTest
         Assert.True(Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out hit));
     }
 
+    /// <summary>
+    /// A capsule off the body's origin and a box on a turned child, switched on where the body will play or far away
+    /// and turned first: either way the body then falls the same path to the last bit, centre of mass included.
+    /// </summary>
+    static List<Vector3> FallFrom(Vector3 liveAt, float liveTurnDegrees)
+    {
+        EngineRuntime.Reset();
+        SceneObject root = Obj("Hero", liveAt);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, liveTurnDegrees * MathF.PI / 180f);
+        root.SetActive(false);
+        Rigidbody rb = root.AddComponent(new Rigidbody());
+        root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.4f, Direction = 1, Center = new Vector3(0f, 0.1f, 0f) });
+        SceneObject arm = Obj("Arm", new Vector3(0.37f, 0.21f, 0f), root.Transform);
+        arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        arm.AddComponent(new BoxCollider { Size = new Vector3(0.2f, 0.5f, 0.2f) });
+        root.SetActive(true);
+        rb.Teleport(new Vector3(0f, 12f, 0f), Quaternion.Identity);
+        rb.AngularVelocity = new Vector3(0f, 0f, 1.3f);
+        var path = new List<Vector3> { rb.WorldCenterOfMass };
+        for (int i = 0; i < 30; i++)
+        {
+            Step();
+            path.Add(rb.WorldCenterOfMass);
+            path.Add(rb.Position);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void WhereABodyWentLiveLeavesNoTraceInHowItMoves()
+    {
+        List<Vector3> built = FallFrom(new Vector3(0f, 12f, 0f), 0f);
+        List<Vector3> elsewhere = FallFrom(new Vector3(37.3f, 1.7f, 0f), 33f);
+        Assert.Equal(built, elsewhere);
+    }
+
     [Theory]
     // object scale, parent scale, hit at x
     [InlineData(1f, 1f, -0.5f)]
@@ -112,6 +148,23 @@ public sealed class ColliderTests : PhysicsTest
         Step(1);
         Assert.Equal(2.5f, HitX(0f), 4);
         box.Transform.LocalScale = new Vector3(3f, 1f, 1f);
+        Step(1);
+        Assert.Equal(1.5f, HitX(0f), 4);
+    }
+
+    [Fact]
+    public void AStaticColliderFollowsAMoveOfAnObjectAboveIt()
+    {
+        var root = new SceneObject("Level");
+        var group = new SceneObject("Group", root.Transform);
+        var box = new SceneObject("Box", group.Transform);
+        box.AddComponent(new BoxCollider { Size = Vector3.One });
+        Step(2);
+        Assert.Equal(-0.5f, HitX(0f), 4);
+        root.Transform.Position = new Vector3(3f, 0f, 0f);
+        Step(1);
+        Assert.Equal(2.5f, HitX(0f), 4);
+        group.Transform.LocalScale = new Vector3(3f, 1f, 1f);
         Step(1);
         Assert.Equal(1.5f, HitX(0f), 4);
     }

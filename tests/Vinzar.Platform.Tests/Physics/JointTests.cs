@@ -76,6 +76,43 @@ public sealed class JointTests : PhysicsTest
         Assert.True(Vector3.Distance(hero.Position, new Vector3(0f, 10f, 0f)) > 3.2f);
     }
 
+    /// <summary>
+    /// Grab, let go, grab again, as the hero's rope does: the second grab either switches the same hinge on again
+    /// (it puts its old constraints back into the world) or adds a new one. Both must swing alike to the last bit.
+    /// </summary>
+    static List<(Vector3 Position, Vector3 Velocity)> RegrabbedSwing(bool sameHinge)
+    {
+        EngineRuntime.Reset();
+        (Rigidbody hero, Rigidbody? hook) = Pendulum(hookBody: true);
+        var first = hero.GetComponent<HingeJoint>()!;
+        Step(30);
+        first.Enabled = false;
+        if (!sameHinge) Component.Destroy(first);
+        Step(6);
+        HingeJoint again = sameHinge ? first : hero.SceneObject.AddComponent(new HingeJoint { Axis = Vector3.UnitZ, EnableCollision = true, Enabled = false });
+        again.Anchor = hero.Transform.InverseTransformPoint(hook!.Position);
+        again.ConnectedBody = hook;
+        again.Enabled = true;
+        var path = new List<(Vector3, Vector3)>();
+        for (int i = 0; i < 150; i++)
+        {
+            Step(1);
+            path.Add((hero.Position, hero.Velocity));
+        }
+        return path;
+    }
+
+    [Fact]
+    public void AHingeSwitchedOnAgainSwingsExactlyAsANewOne()
+    {
+        List<(Vector3 Position, Vector3 Velocity)> fresh = RegrabbedSwing(sameHinge: false);
+        List<(Vector3 Position, Vector3 Velocity)> reused = RegrabbedSwing(sameHinge: true);
+        for (int i = 0; i < fresh.Count; i++)
+            Assert.True(fresh[i] == reused[i], $"step {i}: {reused[i]} against {fresh[i]} with a new hinge");
+        // It was a swing on the rope again, not a fall.
+        Assert.InRange(Vector3.Distance(reused[^1].Position, new Vector3(0f, 10f, 0f)), 2.5f, 3.5f);
+    }
+
     [Fact]
     public void SettingTheAnchorAgainShortensTheRope()
     {
@@ -211,7 +248,49 @@ public sealed class JointTests : PhysicsTest
         Step(100);
         Assert.True(Near(rb.Position, new Vector3(0f, 12f, 0f), 1e-3f), $"at {rb.Position}");
         Assert.True(rb.Velocity.Length() < 1e-2f, $"still moving at {rb.Velocity}");
+        // Settled, it sleeps instead of being pushed awake by micrometres for good.
+        Step(100);
+        Assert.True(rb.IsSleeping, $"awake at {rb.Position}, moving at {rb.Velocity}");
+        Assert.True(Near(rb.Position, new Vector3(0f, 12f, 0f), 1e-3f), $"asleep at {rb.Position}");
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ASleepingHookWakesWhenPushedAndSettlesAgain()
+    {
+        SceneObject o = Obj("Hook", new Vector3(0f, 12f, 0f));
+        Rigidbody rb = o.AddComponent(new Rigidbody { Mass = 1f, UseGravity = false, Drag = 0.5f });
+        o.AddComponent(new SphereCollider { Radius = 0.3f });
+        o.AddComponent(new SpringJoint { Spring = 400f, Damper = 12f });
+        rb.AddVelocityChange(new Vector3(2f, 0f, 0f));
+        Step(200);
+        Assert.True(rb.IsSleeping);
+
+        rb.AddVelocityChange(new Vector3(0f, -2f, 0f));
+        float lowest = 12f;
+        for (int i = 0; i < 30; i++) { Step(1); lowest = MathF.Min(lowest, rb.Position.Y); }
+        Assert.InRange(lowest, 11.8f, 11.99f);
+        Step(200);
+        Assert.True(rb.IsSleeping);
+        Assert.True(Near(rb.Position, new Vector3(0f, 12f, 0f), 1e-3f), $"asleep at {rb.Position}");
+
+        // Put somewhere else while asleep, it is pulled back all the same.
+        rb.Teleport(new Vector3(0.3f, 12f, 0f), Quaternion.Identity);
+        Step(100);
+        Assert.True(Near(rb.Position, new Vector3(0f, 12f, 0f), 1e-3f), $"left at {rb.Position}");
+    }
+
+    [Fact]
+    public void AWeightHangingOnASpringHoldsItsSagAwake()
+    {
+        // A spring holding up a weight pushes hard at rest (m·g every second): it never counts as at rest.
+        SceneObject o = Obj("Weight", new Vector3(0f, 5f, 0f));
+        Rigidbody rb = o.AddComponent(new Rigidbody { Mass = 2f, Drag = 2f });
+        o.AddComponent(new SphereCollider { Radius = 0.1f });
+        o.AddComponent(new SpringJoint { Spring = 400f, Damper = 20f });
+        Step(400);
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(5f - 2f * 9.81f / 400f, rb.Position.Y, 2);
     }
 
     [Fact]

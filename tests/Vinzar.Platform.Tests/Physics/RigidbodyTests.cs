@@ -40,6 +40,26 @@ public sealed class RigidbodyTests : PhysicsTest
         Assert.Equal(Physics.DefaultGravity, Physics.Gravity);
     }
 
+    [Fact]
+    public void ANewRuntimeStartsFromAnEmptyWorld()
+    {
+        // The library's world is kept and emptied between runtimes: nothing of the last one may be left in it.
+        Ground();
+        Rigidbody first = DynamicSphere("Ball", new Vector3(0f, 1f, 0f), 0.5f);
+        Physics.Gravity = new Vector3(0f, -40f, 0f);
+        Step(100);
+        Assert.Equal(0.5f, first.Position.Y, 1);
+
+        EngineRuntime.Reset();
+        Rigidbody second = DynamicSphere("Ball", new Vector3(0f, 1f, 0f), 0.5f);
+        Assert.Equal(1, PhysicsWorld.Current!.BodyCount);
+        Assert.False(Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 8f), "the old ground answers a ray");
+        Step(50);
+        // No ground to stop it, and the default gravity again: 50 steps of free fall.
+        Assert.Equal(1f - 0.5f * 9.81f * 1f, second.Position.Y, 0);
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     // drag (1/s), steps
     [InlineData(0f, 50)]

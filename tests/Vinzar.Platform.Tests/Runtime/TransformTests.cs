@@ -110,6 +110,54 @@ public sealed class TransformTests : RuntimeTest
         Near(c.Position, c.TransformPoint(Vector3.Zero));
     }
 
+    /// <summary>The world pose as it is worked out from the local values, without anything kept.</summary>
+    static (Vector3 Position, Quaternion Rotation, Vector3 Scale) Derived(Transform t)
+    {
+        if (t.Parent == null) return (t.LocalPosition, t.LocalRotation, t.LocalScale);
+        var p = Derived(t.Parent);
+        return (t.Parent.TransformPoint(t.LocalPosition), Quaternion.Normalize(p.Rotation * t.LocalRotation), p.Scale * t.LocalScale);
+    }
+
+    [Fact]
+    public void TheKeptWorldPoseFollowsEveryChangeAboveItToTheBit()
+    {
+        Transform a = TurnedParent();
+        var b = new SceneObject("B", a).Transform;
+        b.LocalPosition = new Vector3(-2, 1, 0.5f);
+        b.LocalEulerAngles = new Vector3(30, 45, 60);
+        var c = new SceneObject("C", b).Transform;
+        c.LocalPosition = new Vector3(0.25f, -1, 2);
+        var other = new SceneObject("Other").Transform;
+        other.LocalPosition = new Vector3(9, 0, 0);
+
+        var changes = new (string What, Action Change)[]
+        {
+            ("grandparent moved", () => a.LocalPosition = new Vector3(4, -1, 2)),
+            ("grandparent turned", () => a.Rotation = Rotations.FromEuler(10, 20, 30)),
+            ("grandparent scaled", () => a.LocalScale = new Vector3(1, 2, 3)),
+            ("parent placed in world", () => b.Position = new Vector3(1, 1, 1)),
+            ("parent moved under another", () => b.SetParent(other)),
+            ("parent moved to the top level", () => b.SetParent(null)),
+            ("object itself turned", () => c.LocalEulerAngles = new Vector3(300, 10, 200)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            Vector3 before = c.Position; // read, so that it is kept
+            int version = c.PoseVersion;
+            change();
+            Assert.True(c.PoseVersion != version, $"{what}: the version did not change");
+            var expected = Derived(c);
+            Assert.True(expected.Position == c.Position, $"{what}: {c.Position} instead of {expected.Position} (was {before})");
+            Assert.True(expected.Rotation == c.Rotation, $"{what}: {c.Rotation} instead of {expected.Rotation}");
+            Assert.True(expected.Scale == c.LossyScale, $"{what}: {c.LossyScale} instead of {expected.Scale}");
+        }
+
+        int unchanged = c.PoseVersion;
+        other.LocalPosition = new Vector3(0, 5, 0); // no longer above it
+        _ = c.Position;
+        Assert.Equal(unchanged, c.PoseVersion);
+    }
+
     [Fact]
     public void EulerAnglesReadBackInZeroTo360ThroughAParent()
     {

@@ -17,10 +17,10 @@ public sealed class ShippedBowlingLevelsTests
     {
         // One grab held through the row.
         { "bowling-001.json", new[] { 10, 60 } },
-        // A throw into the row from the high hanger, let go as the hero swings down at it.
-        { "bowling-002.json", new[] { 4, 39 } },
+        // A throw into the row from the high hanger, held until the hero swings through it.
+        { "bowling-002.json", new[] { 6, 62 } },
         // A longer swing through a longer row.
-        { "bowling-003.json", new[] { 2, 64 } },
+        { "bowling-003.json", new[] { 6, 60 } },
     };
 
     static List<LevelRecord> Shipped()

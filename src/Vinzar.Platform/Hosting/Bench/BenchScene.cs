@@ -6,7 +6,7 @@ namespace Vinzar.Platform.Hosting.Bench;
 
 /// <summary>
 /// The benchmark's scene: a wall of low-poly lit meshes in front of a camera, a grid of UI panels, and one trail,
-/// one particle system and ten blob shadows.
+/// one particle system, three see-through panes and ten blob shadows.
 /// </summary>
 internal static class BenchScene
 {
@@ -48,6 +48,15 @@ internal static class BenchScene
         runner.AddComponent(new Orbit { Centre = new Vector3(0f, -6f, -2f), Radii = new Vector3(4f, 0f, 1f), Speed = 0.5f });
         runner.AddComponent(new TrailRenderer { Time = 1f });
         runner.AddComponent(new ParticleSystem { RateOverTime = 100f, StartLifetime = 1f, MaxParticles = 200 });
+        // See-through panels, drawn farthest first after the solid meshes (sorted every frame).
+        for (int i = 0; i < 3; i++)
+        {
+            var pane = new SceneObject("BenchPane" + i);
+            pane.Transform.Position = new Vector3(-3f + i * 3f, 2f, -4f + i);
+            pane.Transform.LocalScale = new Vector3(2.5f, 2.5f, 0.1f);
+            pane.AddComponent(new MeshRenderer(Mesh.Box, new Material("BenchPane", new Color(0.9f, 0.95f, 1f, 0.35f))));
+            _Effects.Add(pane);
+        }
         for (int i = 0; i < 10; i++)
         {
             var shadowed = new SceneObject("BenchShadow" + i, Meshes[i].Transform);

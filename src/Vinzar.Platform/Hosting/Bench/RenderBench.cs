@@ -83,6 +83,8 @@ public static class RenderBench
             if (frame == allocStartFrame + AllocationFrames) allocEnd = GC.GetAllocatedBytesForCurrentThread();
             last = Stopwatch.GetTimestamp();
         };
+        string renderer = "?";
+        host.FrameShown += frame => { if (frame == 1) renderer = GlRenderer.ReadName() ?? "unknown"; };
         int code = host.Run();
 
         double allocPerFrame = (allocEnd - allocStart) / (double)AllocationFrames;
@@ -95,7 +97,8 @@ public static class RenderBench
         Console.WriteLine(bare.Line("bare raylib, meshes     "));
         Console.WriteLine(bareUi.Line("bare raylib, meshes + UI"));
         Console.WriteLine(string.Create(ci, $"  ratio engine / bare      : {engine.Median / bareUi.Median:0.00} against bare meshes + UI, {engine.Median / bare.Median:0.00} against bare meshes; {engineAa.Median / bareUi.Median:0.00} with smoothing"));
-        Console.WriteLine(string.Create(ci, $"  allocated per frame      : {allocPerFrame:0.#} bytes (engine frame with smoothing, trail, particles, blob shadows; {AllocationFrames} frames in steady state)"));
+        Console.WriteLine(string.Create(ci, $"  smoothing / without      : {engineAa.Median / engine.Median:0.00} (renderer {renderer}: smoothing {(RenderSettings.DefaultAntialiasing == Antialiasing.Fxaa ? "on" : "off")} by default)"));
+        Console.WriteLine(string.Create(ci, $"  allocated per frame      : {allocPerFrame:0.#} bytes (engine frame with smoothing, trail, particles, see-through panes, blob shadows; {AllocationFrames} frames in steady state)"));
         Console.WriteLine(string.Create(ci, $"  meshes drawn / culled    : {WorldRenderer.DrawCalls} / {WorldRenderer.Culled} in the last frame"));
         return code;
     }

@@ -147,10 +147,17 @@ public sealed class GameAPI : Component
 
     protected override void OnAppPaused(bool paused)
     {
-        if (paused) ProfileAPI.Save();
+        if (!paused) return;
+        ProfileAPI.Save();
+        // Events that wait for the next level's flush (ads watched, the rating) go now, before the app may be ended.
+        Analytics.Flush();
     }
 
-    protected override void OnAppQuit() => ProfileAPI.Save();
+    protected override void OnAppQuit()
+    {
+        ProfileAPI.Save();
+        Analytics.Flush();
+    }
 
     protected override void OnDestroy()
     {
@@ -201,8 +208,11 @@ public sealed class GameAPI : Component
             if (levelType == LevelType.Race && Level != null && Level.RaceRecord != null) DemoHero?.BeginPlay(Level.RaceRecord);
         }
 
-        Level?.BeginPlay();
+        // The hero's body goes live before the level's parts, as in the level tools' fresh build: the physics
+        // orders the two sides of every contact by when their shapes were made, and a proof's path holds to the
+        // last bit only with the same sides.
         Hero?.BeginPlay();
+        Level?.BeginPlay();
         if (Camera != null)
         {
             Camera.LevelType = levelType;

@@ -99,10 +99,11 @@ public sealed class LevelCompletion
     /// </summary>
     public static bool IsInterstitialDue(int total, int firstAdLevel, int adEachLevel)
     {
-        int d = total - firstAdLevel;
+        // In 64 bits, so that no pair of 32-bit values can overflow the difference or the interval's size.
+        long d = (long)total - firstAdLevel;
         if (d < 0) return false;
         if (adEachLevel == 0) return d == 0;
-        return d % System.Math.Abs(adEachLevel) == 0;
+        return d % System.Math.Abs((long)adEachLevel) == 0;
     }
 
     public void EnvironmentLoadedCallback()

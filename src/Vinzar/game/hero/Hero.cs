@@ -11,7 +11,7 @@ namespace Vinzar;
 /// The hero, on the root object that carries its rigid body. A press (<see cref="Hang"/>) ties it with a hinge to
 /// the hanger the level chose, if nothing blocks the line to it; while hanging each physics step pumps the swing,
 /// turns the model to hang from the rope, reels in after a quick re-grab and lets go when the line of sight
-/// breaks. A release (<see cref="ReleaseHang"/>) destroys the hinge and the hero flies on; trampolines bounce it,
+/// breaks. A release (<see cref="ReleaseHang"/>) switches the hinge off and the hero flies on; trampolines bounce it,
 /// water kills it when it is not hanging, and after the finish it brakes to a stop over
 /// <see cref="VictoryDistance"/>. It reports the finish (<c>GameAPI.FinishLevel</c>) and its death
 /// (<c>GameAPI.HeroKilledEvent</c>) to the game controller, and reads its level's <c>Nearest</c> hanger.
@@ -79,6 +79,8 @@ public sealed class Hero : Component
     // The hanger the rope is tied to: set exactly while the phase is Hanging.
     Hanger? _Hanger;
     HingeJoint? _Hinge;
+    // The rope's joint between grabs, switched off: tied again at the next grab instead of made anew.
+    HingeJoint? _SpareHinge;
     Hanger? _LastHanger;
     bool _InWater;
     float _VictoryStopTime;
@@ -369,14 +371,17 @@ public sealed class Hero : Component
         _Phase = Phase.Hanging;
         _Hanger = candidate;
         candidate.Use = true;
-        _Hinge = SceneObject.AddComponent(new HingeJoint
+        _Hinge = _SpareHinge ?? SceneObject.AddComponent(new HingeJoint
         {
-            Anchor = Transform.InverseTransformPoint(target),
-            ConnectedBody = candidate.Body,
             Axis = Vector3.UnitZ,
             EnableCollision = true,
             AutoConfigureConnectedAnchor = true,
+            Enabled = false,
         });
+        _SpareHinge = null;
+        _Hinge.Anchor = Transform.InverseTransformPoint(target);
+        _Hinge.ConnectedBody = candidate.Body;
+        _Hinge.Enabled = true;
         ShowRope(target);
         _Rope.StopCountdown();
         SoundManager.Play(GameSound.RopeShot);
@@ -417,9 +422,9 @@ public sealed class Hero : Component
     {
         if (_Hinge != null)
         {
-            // Switching the joint off takes it out of the world now; the component itself goes at the end of the frame.
+            // Switching the joint off takes it out of the world now; it waits, off, for the next grab.
             _Hinge.Enabled = false;
-            Destroy(_Hinge);
+            _SpareHinge = _Hinge;
             _Hinge = null;
         }
         HideRope();

@@ -8,7 +8,8 @@ namespace Vinzar;
 /// <summary>
 /// Carries the game scene's configured tuning and publishes it class-wide: the mode records (one becomes
 /// <see cref="GameCfg"/> when a level begins, and sets gravity), the remote values (replaced whenever the
-/// remote-settings service delivers "RemoteConfig") and the order of the human hero outfits.
+/// remote-settings service delivers "RemoteConfig"; a value out of range keeps the one before, with the reason in the
+/// log, and the values applied are logged when they change) and the order of the human hero outfits.
 /// </summary>
 public sealed class ConfigAPI : Component
 {
@@ -25,6 +26,9 @@ public sealed class ConfigAPI : Component
     public static UnitName[] TheOneUnitNames { get; private set; } = Array.Empty<UnitName>();
 
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    // Whether a value has come in since this component was made: the first one is always worth a line in the log.
+    bool _Delivered;
 
     static ConfigAPI() => EngineRuntime.OnReset(ResetStatics);
 
@@ -62,17 +66,24 @@ public sealed class ConfigAPI : Component
     {
         string json = RemoteSettings.GetString(RemoteKey, "");
         if (json.Length == 0) return;
+        RemoteConfig? parsed;
         try
         {
-            RemoteConfig parsed = JsonSerializer.Deserialize<RemoteConfig>(json, JsonOptions)
-                ?? throw new JsonException("RemoteConfig is null");
-            Remote = parsed;
-            RemoteCfg = parsed;
+            parsed = JsonSerializer.Deserialize<RemoteConfig>(json, JsonOptions) ?? throw new JsonException("RemoteConfig is null");
         }
         catch (JsonException e)
         {
-            Log.Error(e.Message);
+            Log.Error("Remote settings: " + RemoteKey + " not applied: " + e.Message);
+            return;
         }
+        var problems = new List<string>();
+        RemoteConfig applied = RemoteConfig.Checked(parsed, RemoteCfg, problems);
+        foreach (string problem in problems) Log.Error("Remote settings: " + problem);
+        bool changed = !_Delivered || !applied.SameValues(RemoteCfg);
+        _Delivered = true;
+        Remote = applied;
+        RemoteCfg = applied;
+        if (changed) Log.Info("Remote settings applied: " + applied);
     }
 
     static void ResetStatics()

@@ -9,6 +9,9 @@ public sealed class AdsManager : Component, IAdManager
 
     public static AdsManager? Instance { get; private set; }
 
+    /// <summary>True while an ad is on screen: the game's own keys and touches wait until it is gone.</summary>
+    public static bool AdOnScreen => Platform.Services.AdNetwork.Showing != null;
+
     static AdsManager() => EngineRuntime.OnReset(() => Instance = null);
 
     protected override void OnCreate() => Instance = this;

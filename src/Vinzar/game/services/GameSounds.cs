@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vinzar.Platform.Audio;
 using Vinzar.Platform.Math;
 
@@ -41,6 +42,13 @@ public static class GameSounds
 
     /// <summary>Every sound, indexed by <see cref="GameSound"/>.</summary>
     public static IReadOnlyList<SoundEffect> All => _Effects;
+
+    /// <summary>
+    /// Starts making the sounds on a worker thread (the desktop host calls it while the window opens), so that the
+    /// game scene's sound manager finds them made instead of spending some 40 ms of its first frame on them; a use
+    /// before they are done waits for them.
+    /// </summary>
+    public static void BeginMaking() => Task.Run(static () => RuntimeHelpers.RunClassConstructor(typeof(GameSounds).TypeHandle));
 
     public static SoundEffect Effect(GameSound sound) => _Effects[(int)sound];
 

@@ -46,6 +46,15 @@ public static class Localization
     public const string DebugTitle = "Progress";
     public const string Close = "Close";
     public const string HoldToSwing = "Hold to swing";
+    public const string AdBadge = "Ad";
+    public const string AdTitle = "Sample ad";
+    public const string AdMessage = "Served by the game's own ad network";
+    public const string AdInterstitialHint = "The game goes on after the ad";
+    public const string AdRewardedHint = "Watch to the end to unlock. Closing early gives nothing.";
+    public const string AdCloseIn = "Close in {0}";
+    public const string AdRewardIn = "Reward in {0}";
+    public const string AdFailedCaption = "Video not available";
+    public const string AdFailedMessage = "The ad network could not be reached. Nothing was unlocked.";
 
     /// <summary>
     /// "Level n / g" for a mode with <paramref name="completed"/> levels done: n is the next level and g the end of
@@ -62,6 +71,10 @@ public static class Localization
     /// <summary>"Level 7": the HUD's caption of the level being played.</summary>
     public static string LevelNumberCaption(int number) =>
         string.Format(CultureInfo.InvariantCulture, RequiredLevel, number);
+
+    /// <summary>The ad screen's countdown: whole seconds, rounded up, to the close button or to the reward.</summary>
+    public static string AdCountdownCaption(bool rewarded, int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, rewarded ? AdRewardIn : AdCloseIn, seconds);
 
     /// <summary>"Level t" for a mode that needs <paramref name="threshold"/> levels.</summary>
     public static string RequiredLevelCaption(int threshold) =>

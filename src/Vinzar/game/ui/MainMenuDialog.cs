@@ -54,7 +54,7 @@ public sealed class MainMenuDialog : Dialog<MainMenuDialog>
     protected override void OnFrame()
     {
         // Enter plays the default mode, unless a fade is covering the screen and swallowing input.
-        if (!KeyboardInput.WasPressed(Key.Enter)) return;
+        if (!KeyboardInput.WasPressed(Key.Enter) || AdsManager.AdOnScreen) return;
         BlackDialog? overlay = BlackDialog.Instance;
         if (overlay != null && overlay.IsVisible && overlay.SwallowsInput) return;
         OnPlayDefault();

@@ -17,6 +17,7 @@ public sealed class RateDialog : Dialog<RateDialog>
 
     public Image?[] Stars = new Image?[MaxMark];
     public Text? SelectStars;
+    public Button? CloseButton;
 
     Action? _Callback;
     int _Mark;

@@ -47,7 +47,7 @@ public sealed class TouchControl : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void OnFrame()
     {
-        if (KeyboardInput.WasPressed(Key.Space) && !_KeyHeld)
+        if (KeyboardInput.WasPressed(Key.Space) && !_KeyHeld && !AdsManager.AdOnScreen)
         {
             _KeyHeld = true;
             if (!_PointerHeld) OnDown();

@@ -35,6 +35,7 @@ public sealed class WorldDialog : Dialog<WorldDialog>
     protected override void OnFrame()
     {
         // The desktop's pause keys work like the pause toggle.
+        if (AdsManager.AdOnScreen) return;
         if (KeyboardInput.WasPressed(Key.Escape) || KeyboardInput.WasPressed(Key.P)) OnPause();
     }
 

@@ -7,7 +7,8 @@ namespace Vinzar.Tests.game.camera;
 
 /// <summary>
 /// The shipped presets against the shipped levels: at the start the camera shows the hero and the first hanger,
-/// and whenever the hero flies on from a hanger at speed the next hanger ahead is already in view — on 9:16 and
+/// and whenever the hero flies on from a hanger at speed the next hook ahead (a hanger or a trampoline) is already
+/// in view — on 9:16 and
 /// 9:19.5 portrait screens and on a 16:9 landscape screen, in every mode.
 /// </summary>
 [Collection("Runtime")]
@@ -60,13 +61,16 @@ public sealed class CameraFramingTests : GameTest
             // A first hanger farther off is reached by a bounce or a fall, not a grab from the start.
             if (hangers.Count > 0 && hangers[0].X - level.Start.X <= Reach)
                 Check(view, hangers[0], level.Name + ": first hanger from the start", problems);
+            // What the hero aims for next: a hanger, or a trampoline that bounces it on to one.
+            var pads = level.Objects.Where(o => o.Kind == LevelObjectKind.Trampoline).Select(o => o.Position).ToList();
             for (int i = 0; i + 1 < hangers.Count; i++)
             {
-                // Flying on from under hanger i: the next one must already show.
+                // Flying on from under hanger i: the next hook must already show.
                 Vector3 hero = hangers[i] + new Vector3(2f, -6f, 0f);
                 Place(cam, hero, FlightSpeed);
                 Check(view, hero, level.Name + $": hero leaving hanger {i}", problems);
-                if (hangers[i + 1].X - hero.X <= Reach) Check(view, hangers[i + 1], level.Name + $": hanger {i + 1} ahead", problems);
+                Vector3 next = pads.Where(p => p.X > hangers[i].X && p.X < hangers[i + 1].X).DefaultIfEmpty(hangers[i + 1]).First();
+                if (next.X - hero.X <= Reach) Check(view, next, level.Name + $": the hook after hanger {i} ahead", problems);
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

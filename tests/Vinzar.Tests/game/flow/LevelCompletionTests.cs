@@ -186,6 +186,10 @@ public sealed class InterstitialPacingTests
     [InlineData(3, -5, new[] { 3, 8, 13, 18, 23 })]
     // From the very first victory, every other one.
     [InlineData(1, 2, new[] { 1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23 })]
+    // The ends of the number range neither throw nor wrap around: an interval of int.MinValue is its size.
+    [InlineData(0, int.MinValue, new[] { 0 })]
+    [InlineData(int.MinValue, 1, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24 })]
+    [InlineData(int.MaxValue, int.MaxValue, new int[0])]
     public void AdsFollowTheRemotePace(int firstAdLevel, int adEachLevel, int[] expectedTotals)
     {
         var due = new List<int>();

@@ -368,7 +368,7 @@ public sealed class HeroRopeTests : GameTest
         Assert.False(hinge.IsActiveAndEnabled);
         Assert.False(scene.Hero.RopeDisplay.IsShown);
         scene.Run(1);
-        Assert.True(hinge.IsDestroyed);
+        Assert.False(hinge.IsActiveAndEnabled);
         // Free of the rope, the hero flies on: one step of gravity from where it was let go.
         AssertNear(velocity + new Vector3(0f, -40f * HeroScene.Step, 0f), scene.Body.Velocity, 0.05f);
         // And a press on the same hanger reels it back in.

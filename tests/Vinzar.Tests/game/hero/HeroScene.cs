@@ -47,8 +47,8 @@ sealed class HeroScene
     public Rigidbody Body => Hero.Body!;
     public Vector3 Position => Hero.Transform.Position;
 
-    /// <summary>The hinge that is the rope while the hero hangs; null otherwise.</summary>
-    public HingeJoint? RopeJoint => Hero.GetComponent<HingeJoint>();
+    /// <summary>The hinge that is the rope while the hero hangs; null otherwise (between grabs it waits switched off).</summary>
+    public HingeJoint? RopeJoint => Hero.GetComponent<HingeJoint>() is { IsActiveAndEnabled: true } joint ? joint : null;
 
     /// <summary>
     /// Presses now with <paramref name="hanger"/> as the level's choice, runs one step and says whether the hero was

@@ -75,6 +75,40 @@ public sealed class ConfigAPITests : GameTest
         Assert.Same(ConfigAPI.Instance!.Remote, ConfigAPI.RemoteCfg);
     }
 
+    [Theory]
+    // delivered after {"RateLevel":30,"FirstAdLevel":5,"AdEachLevel":2}; the record then; the reason logged, if any
+    [InlineData("{\"AdEachLevel\":-2147483648}", 21, 7, 2, "AdEachLevel -2147483648 is out of range (-1000000…1000000); keeping 2")]
+    [InlineData("{\"RateLevel\":1000001,\"FirstAdLevel\":-3}", 30, -3, 4, "RateLevel 1000001 is out of range (-1000000…1000000); keeping 30")]
+    [InlineData("{\"RateLevel\":1000000,\"FirstAdLevel\":-1000000,\"AdEachLevel\":-1}", 1000000, -1000000, -1, null)]
+    [InlineData("{\"FirstAdLevel\":1e10}", 30, 5, 2, "RemoteConfig not applied")]
+    public void AValueOutOfRangeKeepsTheOneBeforeAndSaysWhy(string delivered, int rate, int firstAd, int each, string? reason)
+    {
+        CreateConfig();
+        StandIns.RemoteSettings.Deliver(ConfigAPI.RemoteKey, "{\"RateLevel\":30,\"FirstAdLevel\":5,\"AdEachLevel\":2}");
+        StandIns.RemoteSettings.Deliver(ConfigAPI.RemoteKey, delivered);
+
+        Assert.Equal((rate, firstAd, each), (ConfigAPI.RemoteCfg.RateLevel, ConfigAPI.RemoteCfg.FirstAdLevel, ConfigAPI.RemoteCfg.AdEachLevel));
+        List<string> errors = Session.Logged(LogLevel.Error);
+        if (reason == null) Assert.Empty(errors);
+        else Assert.Contains(errors, e => e.StartsWith("Remote settings: " + reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheValuesAppliedAreLoggedOnceEachTimeTheyChange()
+    {
+        CreateConfig();
+        StandIns.RemoteSettings.Deliver(ConfigAPI.RemoteKey, "{\"FirstAdLevel\":3}");
+        StandIns.RemoteSettings.Deliver(ConfigAPI.RemoteKey, "{\"FirstAdLevel\":3,\"Other\":1}");
+        StandIns.RemoteSettings.Deliver(ConfigAPI.RemoteKey, "{\"FirstAdLevel\":3,\"AdEachLevel\":9}");
+
+        List<string> applied = Session.Logged(LogLevel.Info).FindAll(l => l.StartsWith("Remote settings applied", StringComparison.Ordinal));
+        Assert.Equal(new[]
+        {
+            "Remote settings applied: RateLevel 21, FirstAdLevel 3, AdEachLevel 4",
+            "Remote settings applied: RateLevel 21, FirstAdLevel 3, AdEachLevel 9",
+        }, applied);
+    }
+
     [Fact]
     public void NotificationsAfterDestructionAreIgnored()
     {

@@ -36,7 +36,7 @@ public sealed class AdsAndSocialTests : GameTest
         StandIns.Ads.MakeReady(AdNetworkManager.RewardedID);
         var outcomes = new List<bool>();
         Assert.True(_Ads.ShowRewarded(outcomes.Add, AdRewardedType.Environment));
-        AdNetwork.Skip();
+        AdNetwork.Close();
         Assert.Equal(new[] { false }, outcomes);
         AnalyticsEvent e = StandIns.Analytics.Reported[^1];
         Assert.Equal("rewarded_ad_watched", e.Name);
@@ -50,7 +50,7 @@ public sealed class AdsAndSocialTests : GameTest
         StandIns.Ads.MakeReady(AdNetworkManager.RewardedID);
         var outcomes = new List<bool>();
         _Ads.ShowRewarded(outcomes.Add, AdRewardedType.HeroSphere);
-        _Host.Step((int)(StandIns.Ads.AdSeconds * 60) + 2);
+        _Host.Step((int)(StandIns.Ads.RewardedSeconds * 60) + 2);
         Assert.Equal(new[] { true }, outcomes);
     }
 
@@ -59,7 +59,8 @@ public sealed class AdsAndSocialTests : GameTest
     {
         StandIns.Ads.MakeReady(AdNetworkManager.InterstitialID);
         Assert.True(_Ads.ShowInterstitial());
-        _Host.Step((int)(StandIns.Ads.AdSeconds * 60) + 2);
+        _Host.Step((int)(StandIns.Ads.InterstitialCloseSeconds * 60) + 2);
+        AdNetwork.Close();
         Assert.Equal("interstitial_ad_watched", StandIns.Analytics.Reported[^1].Name);
         Assert.Contains(new KeyValuePair<string, string>("result", "watched"), StandIns.Analytics.Reported[^1].Parameters);
     }
