@@ -79,9 +79,10 @@ public static class LevelsCommand
 
         Command record = LevelsRecordCommand.Create(content, levels, Root);
 
-        return new Command("levels", "Level content tools: verify, generate, prove, preview, table, human, framing, bench, record.")
+        return new Command("levels", "Level content tools: verify, generate, prove, preview, table, human, framing, bench, record, race.")
         {
             verify, generate, prove, preview, table, LevelsHuman.Create(content, levels, bowling), LevelsFraming.Create(content, levels), bench, record,
+            LevelsRaceCommand.Create(content, levels),
         };
     }
 
@@ -193,7 +194,9 @@ public static class LevelsCommand
             foreach (string p in race.Problems) Console.WriteLine("    " + p);
         int failed = races.Count(r => !r.Passed);
         string leads = races.Count == 0 ? "" : $"; the proofs lead by {races.Min(r => r.Lead):0.00}…{races.Max(r => r.Lead):0.00} s";
-        Console.WriteLine($"Race: {races.Count} of {levels} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}.");
+        var shares = races.Where(r => r.PeopleWin != null).Select(r => r.PeopleWin!.Value).ToList();
+        string people = shares.Count == 0 ? "" : $"; people win {shares.Min():P0}…{shares.Max():P0} of their attempts";
+        Console.WriteLine($"Race: {races.Count} of {levels} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}{people}.");
         return failed;
     }
 
@@ -447,7 +450,7 @@ public static class LevelsCommand
             {
                 LevelProof? p = proofs[i];
                 Console.WriteLine(p == null ? $"{i + 1,3} {listed[i]}: no proof"
-                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {hangers[i],2} hangers  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  people {Share(p.Human),4}  blind ±40 ms {p.Timing.Share,4:P0}  reach {p.Timing.MeanReach,4:P0}");
+                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {hangers[i],2} hangers  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  people {Share(p.Human),4}  blind ±40 ms {p.Timing.Share,4:P0}  reach {p.Timing.MeanReach,4:P0}{RaceColumn(p)}");
             }
         Console.WriteLine("| levels | mean length (m) | mean hangers | mean holds (proof) | human finish share | blind ±40 ms finish share |");
         Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
@@ -459,10 +462,38 @@ public static class LevelsCommand
             string human = measured.Count == 0 ? "-" : $"{measured.Average(i => proofs[i]!.Human.Share):P0}";
             Console.WriteLine($"| {d * 10 + 1}–{Math.Min(listed.Count, d * 10 + 10)} | {group.Average(i => proofs[i]!.Length):0} | {group.Average(i => hangers[i]):0.0} | {group.Average(i => proofs[i]!.Schedule.Count):0.0} | {human} | {group.Average(i => proofs[i]!.Timing.Share):P0} |");
         }
+        RaceTable(listed, proofs, LevelsRaceCommand.ListedRaceLevels(root));
         var bowlingErrors = new List<string>();
         LevelsBowling.Table(LevelsBowling.Proofs(root, bowlingErrors), each);
         foreach (string e in bowlingErrors) Console.Error.WriteLine(e);
         return errors.Count + bowlingErrors.Count == 0 ? 0 : 1;
+    }
+
+    static string RaceColumn(LevelProof p) => p.Race.Attempts == 0 ? ""
+        : $"  race: ghost {p.Race.GhostArrival,5:0.0} s (+{p.Race.GhostArrival - p.FinishTime:0.0}), people win {p.Race.Share,4:P0}";
+
+    /// <summary>The race list per tenth: which default levels, how far behind the proof the ghosts arrive, how often people win.</summary>
+    static void RaceTable(List<string> ladder, List<LevelProof?> proofs, List<string> races)
+    {
+        if (races.Count == 0) return;
+        var list = races.Select(f => (File: f, Number: ladder.IndexOf(f) + 1)).ToList();
+        Console.WriteLine();
+        Console.WriteLine($"Race list: {races.Count} levels");
+        Console.WriteLine("| races | default levels | ghost behind the proof (s) | human race win share |");
+        Console.WriteLine("| --- | --- | --- | --- |");
+        for (int d = 0; d * 10 < list.Count; d++)
+        {
+            int count = Math.Min(10, list.Count - d * 10);
+            var group = list.Skip(d * 10).Take(count).Where(r => r.Number > 0 && proofs[r.Number - 1] is { Race.Attempts: > 0 }).Select(r => proofs[r.Number - 1]!).ToList();
+            string levels = $"{list[d * 10].Number}–{list[d * 10 + count - 1].Number}";
+            if (group.Count == 0)
+            {
+                Console.WriteLine($"| {d * 10 + 1}–{d * 10 + count} | {levels} | - | - |");
+                continue;
+            }
+            var behind = group.Select(p => p.Race.GhostArrival - p.FinishTime).ToList();
+            Console.WriteLine($"| {d * 10 + 1}–{d * 10 + count} | {levels} | {behind.Min():0.0}…{behind.Max():0.0} | {group.Average(p => p.Race.Share):P0} ({group.Min(p => p.Race.Share):P0}…{group.Max(p => p.Race.Share):P0}) |");
+        }
     }
 
     static string Share(HumanFigure h) => h.Attempts == 0 ? "-" : h.Share.ToString("P0", CultureInfo.InvariantCulture);

@@ -41,6 +41,8 @@ public sealed class HumanAttempt
 {
     public AutoplayOutcome Outcome { get; init; }
     public int Steps { get; init; }
+    /// <summary>Physics steps before the one that decided the outcome (as <see cref="AutoplayRun.EndStep"/>); −1 if nothing did.</summary>
+    public int EndStep { get; init; } = -1;
     /// <summary>Farthest x the hero reached, m.</summary>
     public float FarthestX { get; init; }
     /// <summary>The presses and releases the player made, in physics steps.</summary>
@@ -235,6 +237,7 @@ public static class HumanPlayer
             {
                 Outcome = _Run.IsOver ? _Run.Outcome : AutoplayOutcome.Stuck,
                 Steps = _Run.Steps,
+                EndStep = _Run.EndStep,
                 FarthestX = _Run.FarthestX,
                 Holds = _Holds,
                 LastHanger = _LastHanger,
