@@ -138,7 +138,19 @@ public sealed class RaceEndToEndTests : IDisposable
         GameAPI game = GameAPI.Instance!;
         Assert.True(game.DemoHero!.SceneObject.ActiveSelf);
 
-        Assert.True(host.StepUntil(() => VictoryDialog.Instance!.IsVisible, 900), "the race was not decided");
+        // While the ghost runs on out of view, a tag at the screen's edge says where it is and how far ahead.
+        GhostMarker marker = WorldDialog.Instance!.SceneObject.GetComponent<GhostMarker>()!;
+        host.Step(1);
+        Assert.False(marker.Shown, "the ghost is in view at the start");
+        int farthest = 0;
+        Assert.True(host.StepUntil(() =>
+        {
+            if (marker.Shown) farthest = Math.Max(farthest, marker.Metres);
+            return VictoryDialog.Instance!.IsVisible;
+        }, 900), "the race was not decided");
+        Assert.InRange(farthest, 30, 41);
+        host.Step(1);
+        Assert.False(marker.Shown, "the tag stays after the race");
         Assert.True(game.DemoHero.Finished);
         Assert.Equal(Hero.State.Victory, game.Hero!.CurrentState);
         Assert.Equal(Localization.RaceLoose, VictoryDialog.Instance!.Title!.Value);
