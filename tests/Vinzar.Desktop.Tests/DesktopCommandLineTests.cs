@@ -67,7 +67,7 @@ public class DesktopCommandLineTests
         {
             var (code, stdout, stderr) = DesktopProcess.Run($"--write-sounds \"{folder}\"");
             Assert.True(code == 0, stderr);
-            string[] names = { "rope-shot", "rope-miss", "whoosh", "bounce", "splash", "win", "loss", "click" };
+            string[] names = { "rope-shot", "rope-miss", "whoosh", "bounce", "splash", "win", "loss", "click", "hit" };
             Assert.Equal(names.Select(n => n + ".wav").Order(), Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order());
             foreach (string name in names)
             {

@@ -11,16 +11,16 @@ public sealed class LevelsVerifyTests : IDisposable
 
     public void Dispose() => _Scratch.Dispose();
 
-    /// <summary>Shipped levels 1–5 (level 1 carries the race ghost) with a broken file listed third.</summary>
+    /// <summary>Shipped levels 1–4 and 9 (the first race, with its ghost) with a broken file listed third.</summary>
     string SmallContent()
     {
         string shipped = LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
         string content = _Scratch.File("content");
         Directory.CreateDirectory(Path.Combine(content, "levels", "proofs"));
         Directory.CreateDirectory(Path.Combine(content, "records"));
-        File.Copy(Path.Combine(shipped, "records", "default-001.rec"), Path.Combine(content, "records", "default-001.rec"));
+        File.Copy(Path.Combine(shipped, "records", "default-009.rec"), Path.Combine(content, "records", "default-009.rec"));
         var listed = new List<string>();
-        for (int n = 1; n <= 5; n++)
+        foreach (int n in new[] { 1, 2, 3, 4, 9 })
         {
             string file = $"default-{n:000}.json";
             File.Copy(Path.Combine(shipped, "levels", file), Path.Combine(content, "levels", file));
@@ -51,7 +51,7 @@ public sealed class LevelsVerifyTests : IDisposable
         Assert.StartsWith("[2/6] default-002.json: finished in", lines[1]);
         Assert.Equal("[3/6] broken.json: FAILED", lines[2]);
         Assert.Contains("broken.json: name: must be a string", lines[3]);
-        Assert.StartsWith("[6/6] default-005.json: finished in", lines[^3]);
+        Assert.StartsWith("[6/6] default-009.json: finished in", lines[^3]);
         Assert.StartsWith("Default: 5 of 6 levels finished, 1 failed", lines[^2]);
         Assert.StartsWith("Race: 1 of 6 levels carry a ghost; 1 decode, arrive and are beaten", lines[^1]);
         Assert.Contains("on 3 worker processes", many);

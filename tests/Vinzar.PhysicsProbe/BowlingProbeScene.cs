@@ -6,7 +6,7 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.PhysicsProbe;
 
 /// <summary>
-/// The largest shipped bowling level with its real figures (standing bodies, dormant skeletons, the idle animation,
+/// A bowling level of six figures in a row with the game's real figures (standing bodies, dormant skeletons, the idle animation,
 /// the hit and the fall): a hero body grabs the level's hanger at <see cref="GrabStep"/>, swings through the row and
 /// lets go at <see cref="ReleaseStep"/>, so that the skeletons tumble, hit each other and drop into the water.
 /// <see cref="Run"/> hashes every body's pose and velocities bit for bit after each physics step, and reports how
@@ -14,7 +14,20 @@ namespace Vinzar.PhysicsProbe;
 /// </summary>
 public static class BowlingProbeScene
 {
-    public const string LevelFile = "bowling-003.json";
+    /// <summary>One hanger above a row of six on a platform, kept here so that the scene stays as it is while the shipped list changes.</summary>
+    public const string Level = """
+        { "format": 1, "name": "Full house", "start": [1, 18.5, 0],
+          "objects": [
+            { "kind": "hanger", "position": [12, 17.5, 0] },
+            { "kind": "platform", "position": [12, 1.75, 0], "size": [11, 8.5, 4] },
+            { "kind": "target", "position": [8.25, 6, 0] },
+            { "kind": "target", "position": [9.75, 6, 0] },
+            { "kind": "target", "position": [11.25, 6, 0] },
+            { "kind": "target", "position": [12.75, 6, 0] },
+            { "kind": "target", "position": [14.25, 6, 0] },
+            { "kind": "target", "position": [15.75, 6, 0] },
+            { "kind": "water", "position": [20, -2.5, 0], "size": [90, 4, 14] } ] }
+        """;
     public const int GrabStep = 8;
     public const int ReleaseStep = 62;
     /// <summary>Fixed, so the figures' idle phases are the same in every process.</summary>
@@ -41,10 +54,9 @@ public static class BowlingProbeScene
 
     static List<Enemy> Build(float nudge, List<Rigidbody> bodies)
     {
-        string root = LevelLibrary.FindContentRoot() ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
         var errors = new List<string>();
-        LevelRecord record = LevelLibrary.Load(root, errors).BowlingLevels.Find(l => Path.GetFileName(l.Path) == LevelFile)
-            ?? throw new InvalidOperationException(LevelFile + " is not listed: " + string.Join("; ", errors));
+        LevelRecord record = LevelFile.Parse("probe.json", Level, LevelType.Bowling, errors)
+            ?? throw new InvalidOperationException("The probe's level does not load: " + string.Join("; ", errors));
 
         LevelAPI level = LevelPrefabs.BuildLevel(record);
         level.LevelType = LevelType.Bowling;

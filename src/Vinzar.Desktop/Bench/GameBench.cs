@@ -10,7 +10,7 @@ namespace Vinzar.Desktop.Bench;
 /// The game itself in the window, played by the autoplayer from the first level on a fixed 1/60 s clock: the
 /// second part of <c>--bench</c>, in a process of its own (raylib allows one window per process). Counts what the
 /// frames of steady play allocate — frames in which the hero is alive in a level, from a second into each attempt —
-/// apart from the frames in which it grabs or lets go (a grab makes the rope's joint), and times them. Prints one
+/// and, apart, the frames in which it grabs or lets go (each a first grab of its hanger), and times them. Prints one
 /// line per figure, for the parent to pass on.
 /// </summary>
 public static class GameBench
@@ -72,7 +72,7 @@ public static class GameBench
         Console.WriteLine(string.Create(ci, $"Game in play at {options.WindowWidth}x{options.WindowHeight} (the autoplayer from level 1, fixed 1/60 s frames): {steadyFrames + eventFrames} frames of play in {Frames}."));
         Console.WriteLine(string.Create(ci, $"  game frame in play       : median {median:0.00} ms (whole frame, drawing included)"));
         Console.WriteLine(string.Create(ci, $"  allocated per frame      : {PerFrame(steadyBytes, steadyFrames):0.#} bytes in steady play ({allocatingSteady} of {steadyFrames} frames allocated anything)"));
-        Console.WriteLine(string.Create(ci, $"  allocated per grab/let-go: {PerFrame(eventBytes, eventFrames):0} bytes ({eventFrames} such frames; a grab makes the rope's joint)"));
+        Console.WriteLine(string.Create(ci, $"  allocated per grab/let-go: {PerFrame(eventBytes, eventFrames):0} bytes ({eventFrames} such frames)"));
         return code;
     }
 

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Platform.Physics;
@@ -10,10 +11,11 @@ namespace Vinzar.Platform.Physics;
 /// <summary>
 /// Gives the library's working collections their room before play, so that a step allocates nothing when a pile
 /// of bodies gets bigger than any before it. The library grows them on demand and never shrinks them: a body's
-/// set of contacts and list of connected bodies, the body set of each island (pooled and handed out again to any
-/// island), the lists its island split searches with, and its pool of contact records. In a tumble of skeletons a
-/// new largest pile or a bone with more contacts than ever turns up now and then long after the start, and each
-/// such step allocated a few hundred bytes to two kilobytes. Sizes only: no order the solver sees depends on them
+/// set of contacts, set of constraints and list of connected bodies, the body set of each island (pooled and
+/// handed out again to any island), the lists its island split searches with, and its pool of contact records. In
+/// a tumble of skeletons a new largest pile or a bone with more contacts than ever turns up now and then long after
+/// the start, and each such step allocated a few hundred bytes to two kilobytes; each hanger's first grab allocated
+/// its set of constraints. Sizes only: no order the solver sees depends on them
 /// (a set keeps the order of its entries whatever its capacity).
 /// </summary>
 /// <remarks>
@@ -27,6 +29,12 @@ internal static class LibraryPools
 
     /// <summary>Connected bodies a moving body has room for (joints and contacts; a torso in a pile reached 16).</summary>
     public const int ConnectionsPerBody = 32;
+
+    /// <summary>
+    /// Constraints a moving body has room for: a hanger takes the hero's rope (two) at its first grab, a bone of a
+    /// skeleton its joints.
+    /// </summary>
+    public const int ConstraintsPerBody = 8;
 
     /// <summary>Spare contact records per moving body (a tumble of 73 bodies kept about 70 at once).</summary>
     public const int ArbitersPerBody = 4;
@@ -43,6 +51,9 @@ internal static class LibraryPools
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConstraints")]
+    static extern ref HashSet<Constraint> ConstraintsOf(RigidBody body);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
@@ -56,7 +67,7 @@ internal static class LibraryPools
         typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")?.GetField(name, BindingFlags.NonPublic | BindingFlags.Static);
 
     /// <summary>
-    /// Makes room for a world whose bodies were just added: every moving body's contacts and connections, every
+    /// Makes room for a world whose bodies were just added: every moving body's contacts, constraints and connections, every
     /// island's bodies (any island may come to hold every moving body), the split search's lists (on the calling
     /// thread, which steps the world) and spare contact records. Static bodies keep the library's sizing: each
     /// holds whatever rests on it and reaches its size in the first falls. False when the library's insides are
@@ -77,6 +88,7 @@ internal static class LibraryPools
                 moving++;
                 ContactsOf(b).EnsureCapacity(ContactsPerBody);
                 ConnectionsOf(b).EnsureCapacity(ConnectionsPerBody);
+                ConstraintsOf(b).EnsureCapacity(ConstraintsPerBody);
             }
 
             ReadOnlySpan<Island> islands = world.Islands.Elements;

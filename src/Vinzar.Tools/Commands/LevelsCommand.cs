@@ -7,10 +7,11 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tools;
 
 /// <summary>
-/// <c>levels</c>: the content tools on the command line. <c>verify</c> checks every shipped default level and
-/// replays its proof; <c>generate</c> rebuilds the ladder from its seeds (or searches new ones); <c>preview</c>
-/// draws side views; <c>table</c> prints the ladder's figures; <c>bench</c> measures the autoplayer; <c>record</c>
-/// makes race ghosts (<see cref="LevelsRecordCommand"/>).
+/// <c>levels</c>: the content tools on the command line. <c>verify</c> checks every shipped default and bowling
+/// level and replays its proof; <c>generate</c> rebuilds the ladder from its seeds (or searches new ones);
+/// <c>prove</c> proves the hand-made bowling levels (<see cref="LevelsBowling"/>); <c>preview</c> draws side views;
+/// <c>table</c> prints the ladder's figures; <c>bench</c> measures the autoplayer; <c>record</c> makes race ghosts
+/// (<see cref="LevelsRecordCommand"/>).
 /// </summary>
 public static class LevelsCommand
 {
@@ -18,14 +19,15 @@ public static class LevelsCommand
     {
         var content = new Option<string?>("--content") { Description = "The content folder (default: the one found above the executable).", HelpName = "DIR" };
         var levels = new Option<int[]>("--level") { Description = "Only these ladder positions (1-based; repeat or give a range a-b).", HelpName = "N", AllowMultipleArgumentsPerToken = true, CustomParser = ParsePositions };
+        var bowling = new Option<int[]>("--bowling") { Description = "Only these bowling levels (1-based positions in the bowling list; repeat or give a range a-b).", HelpName = "N", AllowMultipleArgumentsPerToken = true, CustomParser = ParsePositions };
 
         var jobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var child = new Option<bool>("--child") { Hidden = true };
-        var verify = new Command("verify", "Load every shipped default level, validate it, replay its stored schedule headless and report each as finished or failed; exits non-zero on any failure.")
+        var verify = new Command("verify", "Load every shipped default and bowling level, validate it, replay its stored schedule headless and report each as finished (won) or failed; exits non-zero on any failure. With --level only those ladder levels, with --bowling only those bowling levels.")
         {
-            content, levels, jobs, child,
+            content, levels, bowling, jobs, child,
         };
-        verify.SetAction(parse => Verify(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(jobs), parse.GetValue(child)));
+        verify.SetAction(parse => Verify(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), Only(parse.GetValue(bowling)), parse.GetValue(jobs), parse.GetValue(child)));
 
         var fresh = new Option<bool>("--fresh") { Description = "Search new seeds for each position instead of rebuilding from the seeds in the proofs." };
         var candidates = new Option<int>("--candidates") { Description = "Seeds tried per position with --fresh.", DefaultValueFactory = _ => new LadderOptions().Candidates };
@@ -42,18 +44,27 @@ public static class LevelsCommand
             parse.GetValue(jobs), parse.GetValue(fresh), parse.GetValue(measure), parse.GetValue(draft), parse.GetValue(child),
             new LadderOptions { Candidates = parse.GetValue(candidates), Samples = parse.GetValue(samples), Explain = parse.GetValue(explain) }));
 
+        var proveSamples = new Option<int>("--samples") { Description = "Mistimed replays behind each timing figure.", DefaultValueFactory = _ => new BowlingProofOptions().Samples };
+        var proveJobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var prove = new Command("prove", "Prove the bowling levels: search a schedule that fells every figure, check it with many sets of the figures' idle phases, measure it and write its proof beside the level.")
+        {
+            content, bowling, proveJobs, proveSamples, child,
+        };
+        prove.SetAction(parse => LevelsBowling.Prove(Root(parse.GetValue(content)), Only(parse.GetValue(bowling)), parse.GetValue(proveJobs),
+            parse.GetValue(child), new BowlingProofOptions { Samples = parse.GetValue(proveSamples) }));
+
         var output = new Option<string>("--out") { Description = "Folder for the pictures.", DefaultValueFactory = _ => "previews", HelpName = "DIR" };
         var scale = new Option<float>("--scale") { Description = "Pixels per metre.", DefaultValueFactory = _ => 8f };
         var noPath = new Option<bool>("--no-path") { Description = "Leave out the hero's path from the proof's replay." };
-        var preview = new Command("preview", "Render a PNG overview of levels (the whole track from the side, with the proof's path), and sheets of ten levels each.")
+        var preview = new Command("preview", "Render a PNG overview of levels (the whole track from the side, with the proof's path), and sheets of ten levels each; with --bowling, of those bowling levels.")
         {
-            content, levels, output, scale, noPath,
+            content, levels, bowling, output, scale, noPath,
         };
-        preview.SetAction(parse => Preview(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), parse.GetValue(output)!,
+        preview.SetAction(parse => Preview(Root(parse.GetValue(content)), Only(parse.GetValue(levels)), Only(parse.GetValue(bowling)), parse.GetValue(output)!,
             parse.GetValue(scale), !parse.GetValue(noPath)));
 
         var each = new Option<bool>("--each") { Description = "Also one line per level." };
-        var table = new Command("table", "Print the ladder's figures per tenth: mean length, hangers and proof holds, the share of the human player model's attempts that finish, and the share of ±40 ms mistimed replays of the proof that finish.")
+        var table = new Command("table", "Print the ladder's figures per tenth: mean length, hangers and proof holds, the share of the human player model's attempts that finish, and the share of ±40 ms mistimed replays of the proof that finish; then the bowling list's figures by the same positions: the human player model's win share and the share of mistimed replays that win.")
         {
             content, each,
         };
@@ -68,9 +79,10 @@ public static class LevelsCommand
 
         Command record = LevelsRecordCommand.Create(content, levels, Root);
 
-        return new Command("levels", "Level content tools: verify, generate, preview, table, human, framing, bench, record.")
+        return new Command("levels", "Level content tools: verify, generate, prove, preview, table, human, framing, bench, record, race.")
         {
-            verify, generate, preview, table, LevelsHuman.Create(content, levels), LevelsFraming.Create(content, levels), bench, record,
+            verify, generate, prove, preview, table, LevelsHuman.Create(content, levels, bowling), LevelsFraming.Create(content, levels), bench, record,
+            LevelsRaceCommand.Create(content, levels),
         };
     }
 
@@ -117,12 +129,14 @@ public static class LevelsCommand
 
     // ---- verify ----
 
-    static int Verify(string root, HashSet<int>? only, int jobs, bool child)
+    static int Verify(string root, HashSet<int>? only, HashSet<int>? bowlingOnly, int jobs, bool child)
     {
         Log.ToConsole = false;
         if (child) return VerifyWorkers.Serve(root);
         ToolJitProfile.Start("verify");
         if (jobs < 1) return Fail("--jobs must be 1 or more.");
+        // Either list alone when only its positions are given; both otherwise.
+        if (only == null && bowlingOnly != null) return LevelsBowling.Verify(root, bowlingOnly) == 0 ? 0 : 1;
         var clock = Stopwatch.StartNew();
         var errors = new List<string>();
         List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
@@ -167,7 +181,10 @@ public static class LevelsCommand
         string on = workers <= 1 ? "in this process" : $"on {workers} worker processes";
         Console.WriteLine($"Default: {checks.Count - failed} of {checks.Count} levels finished, {failed} failed; {play:0} s of play replayed in {clock.Elapsed.TotalSeconds:0.0} s {on}.");
         int racesFailed = VerifyRaces(checks.Count, levels.Where(l => l.Race != null).Select(l => l.Race!).ToList());
-        return failed == 0 && racesFailed == 0 ? 0 : 1;
+        // The bowling list too, when asked for or when a whole content folder is checked that has one.
+        bool bowling = bowlingOnly != null || (only == null && LevelVerifier.Listed(root, BowlingVerifier.ListName, new List<string>()).Count > 0);
+        int bowlingFailed = bowling ? LevelsBowling.Verify(root, bowlingOnly) : 0;
+        return failed == 0 && racesFailed == 0 && bowlingFailed == 0 ? 0 : 1;
     }
 
     /// <summary>The race levels among the checked ones: a summary line, and each failure; returns the failures.</summary>
@@ -177,7 +194,9 @@ public static class LevelsCommand
             foreach (string p in race.Problems) Console.WriteLine("    " + p);
         int failed = races.Count(r => !r.Passed);
         string leads = races.Count == 0 ? "" : $"; the proofs lead by {races.Min(r => r.Lead):0.00}…{races.Max(r => r.Lead):0.00} s";
-        Console.WriteLine($"Race: {races.Count} of {levels} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}.");
+        var shares = races.Where(r => r.PeopleWin != null).Select(r => r.PeopleWin!.Value).ToList();
+        string people = shares.Count == 0 ? "" : $"; people win {shares.Min():P0}…{shares.Max():P0} of their attempts";
+        Console.WriteLine($"Race: {races.Count} of {levels} levels carry a ghost; {races.Count - failed} decode, arrive and are beaten by their proof by {RaceVerifier.MinLead:0.0} s or more, {failed} failed{leads}{people}.");
         return failed;
     }
 
@@ -356,13 +375,13 @@ public static class LevelsCommand
 
     // ---- preview ----
 
-    static int Preview(string root, HashSet<int>? only, string outDir, float scale, bool withPath)
+    static int Preview(string root, HashSet<int>? only, HashSet<int>? bowlingOnly, string outDir, float scale, bool withPath)
     {
         Log.ToConsole = false;
         ToolJitProfile.Start("preview");
         if (scale <= 0f || scale > 64f) return Fail("--scale must be above 0 and at most 64 pixels per metre.");
         Directory.CreateDirectory(outDir);
-        var checks = LevelVerifier.VerifyAll(root, null, only, keepTraces: withPath);
+        var checks = bowlingOnly != null ? BowlingPreviews(root, bowlingOnly, withPath) : LevelVerifier.VerifyAll(root, null, only, keepTraces: withPath);
         var bar = new ProgressBar("preview");
         var rows = new List<Raster>();
         int done = 0, sheet = 0;
@@ -375,7 +394,9 @@ public static class LevelsCommand
                 continue;
             }
             string caption = $"{Path.GetFileNameWithoutExtension(c.File)}  {c.Record.Name}";
-            if (c.Proof != null) caption += $"  {c.Proof.Length:0} M  {c.Proof.Schedule.Count} HOLDS  DIFFICULTY {c.Proof.Timing.Difficulty * 100f:0}%";
+            if (c.Proof != null && c.Record.Type == LevelType.Bowling)
+                caption += $"  {c.Record.Objects.Count(o => o.Kind == LevelObjectKind.Target)} FIGURES  {c.Proof.Schedule.Count} HOLDS  DIFFICULTY {c.Proof.Timing.Difficulty * 100f:0}%";
+            else if (c.Proof != null) caption += $"  {c.Proof.Length:0} M  {c.Proof.Schedule.Count} HOLDS  DIFFICULTY {c.Proof.Timing.Difficulty * 100f:0}%";
             if (!c.Passed) caption += "  FAILED";
             Raster r = LevelPreview.Render(c.Record, scale, withPath ? c.Trace : null, c.Proof?.Schedule, caption);
             string path = Path.Combine(outDir, Path.GetFileNameWithoutExtension(c.File) + ".png");
@@ -391,6 +412,20 @@ public static class LevelsCommand
         }
         bar.Done();
         return checks.All(c => c.Record != null) ? 0 : 1;
+    }
+
+    /// <summary>The bowling levels' checks as the preview draws them: the proof's replay with the first set of idle phases.</summary>
+    static List<LevelCheck> BowlingPreviews(string root, HashSet<int> only, bool withPath)
+    {
+        var checks = new List<LevelCheck>();
+        foreach (BowlingCheck b in BowlingVerifier.VerifyAll(root, null, only, keepTraces: withPath))
+        {
+            var c = new LevelCheck { File = b.File, Record = b.Record, Proof = b.Proof, Trace = b.Trace, FinishTime = b.WinTime,
+                Outcome = b.Passed ? AutoplayOutcome.Finished : AutoplayOutcome.Stuck };
+            c.Problems.AddRange(b.Problems);
+            checks.Add(c);
+        }
+        return checks;
     }
 
     // ---- table ----
@@ -415,7 +450,7 @@ public static class LevelsCommand
             {
                 LevelProof? p = proofs[i];
                 Console.WriteLine(p == null ? $"{i + 1,3} {listed[i]}: no proof"
-                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {hangers[i],2} hangers  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  people {Share(p.Human),4}  blind ±40 ms {p.Timing.Share,4:P0}  reach {p.Timing.MeanReach,4:P0}");
+                    : $"{i + 1,3} {listed[i]}: {p.Length,5:0} m  {hangers[i],2} hangers  {p.Schedule.Count,2} holds  {p.FinishTime,5:0.0} s  people {Share(p.Human),4}  blind ±40 ms {p.Timing.Share,4:P0}  reach {p.Timing.MeanReach,4:P0}{RaceColumn(p)}");
             }
         Console.WriteLine("| levels | mean length (m) | mean hangers | mean holds (proof) | human finish share | blind ±40 ms finish share |");
         Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
@@ -427,7 +462,38 @@ public static class LevelsCommand
             string human = measured.Count == 0 ? "-" : $"{measured.Average(i => proofs[i]!.Human.Share):P0}";
             Console.WriteLine($"| {d * 10 + 1}–{Math.Min(listed.Count, d * 10 + 10)} | {group.Average(i => proofs[i]!.Length):0} | {group.Average(i => hangers[i]):0.0} | {group.Average(i => proofs[i]!.Schedule.Count):0.0} | {human} | {group.Average(i => proofs[i]!.Timing.Share):P0} |");
         }
-        return errors.Count == 0 ? 0 : 1;
+        RaceTable(listed, proofs, LevelsRaceCommand.ListedRaceLevels(root));
+        var bowlingErrors = new List<string>();
+        LevelsBowling.Table(LevelsBowling.Proofs(root, bowlingErrors), each);
+        foreach (string e in bowlingErrors) Console.Error.WriteLine(e);
+        return errors.Count + bowlingErrors.Count == 0 ? 0 : 1;
+    }
+
+    static string RaceColumn(LevelProof p) => p.Race.Attempts == 0 ? ""
+        : $"  race: ghost {p.Race.GhostArrival,5:0.0} s (+{p.Race.GhostArrival - p.FinishTime:0.0}), people win {p.Race.Share,4:P0}";
+
+    /// <summary>The race list per tenth: which default levels, how far behind the proof the ghosts arrive, how often people win.</summary>
+    static void RaceTable(List<string> ladder, List<LevelProof?> proofs, List<string> races)
+    {
+        if (races.Count == 0) return;
+        var list = races.Select(f => (File: f, Number: ladder.IndexOf(f) + 1)).ToList();
+        Console.WriteLine();
+        Console.WriteLine($"Race list: {races.Count} levels");
+        Console.WriteLine("| races | default levels | ghost behind the proof (s) | human race win share |");
+        Console.WriteLine("| --- | --- | --- | --- |");
+        for (int d = 0; d * 10 < list.Count; d++)
+        {
+            int count = Math.Min(10, list.Count - d * 10);
+            var group = list.Skip(d * 10).Take(count).Where(r => r.Number > 0 && proofs[r.Number - 1] is { Race.Attempts: > 0 }).Select(r => proofs[r.Number - 1]!).ToList();
+            string levels = $"{list[d * 10].Number}–{list[d * 10 + count - 1].Number}";
+            if (group.Count == 0)
+            {
+                Console.WriteLine($"| {d * 10 + 1}–{d * 10 + count} | {levels} | - | - |");
+                continue;
+            }
+            var behind = group.Select(p => p.Race.GhostArrival - p.FinishTime).ToList();
+            Console.WriteLine($"| {d * 10 + 1}–{d * 10 + count} | {levels} | {behind.Min():0.0}…{behind.Max():0.0} | {group.Average(p => p.Race.Share):P0} ({group.Min(p => p.Race.Share):P0}…{group.Max(p => p.Race.Share):P0}) |");
+        }
     }
 
     static string Share(HumanFigure h) => h.Attempts == 0 ? "-" : h.Share.ToString("P0", CultureInfo.InvariantCulture);

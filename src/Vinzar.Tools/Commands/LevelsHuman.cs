@@ -7,13 +7,15 @@ using Vinzar.Platform.Runtime;
 namespace Vinzar.Tools;
 
 /// <summary>
-/// <c>levels human</c>: plays the shipped default levels with the human player model, many seeded attempts each,
-/// and prints each level's finish share, how far the failed attempts got and where they failed; <c>--write</c>
-/// stores the figures in the levels' proofs, where <c>levels table</c> reads them.
+/// <c>levels human</c>: plays the shipped default levels (or, with <c>--bowling</c>, the bowling levels) with the
+/// human player model, many seeded attempts each, and prints each level's finish share, how far the failed
+/// attempts got and where they failed; <c>--write</c> stores the figures in the levels' proofs, where
+/// <c>levels table</c> and <c>levels verify</c> read them. A bowling level's attempts aim for the releases of its
+/// proof (<see cref="BowlingAim"/>) and are won when every figure is down.
 /// </summary>
 public static class LevelsHuman
 {
-    public static Command Create(Option<string?> content, Option<int[]> levels)
+    public static Command Create(Option<string?> content, Option<int[]> levels, Option<int[]> bowling)
     {
         var attempts = new Option<int>("--attempts") { Description = "Seeded attempts per level.", DefaultValueFactory = _ => LadderOptions.DefaultHumanAttempts };
         var jobs = new Option<int>("--jobs") { Description = "Levels worked on at once, one process each (default: the number of cores).", DefaultValueFactory = _ => Environment.ProcessorCount };
@@ -22,21 +24,26 @@ public static class LevelsHuman
         var show = new Option<int?>("--show") { Description = "Print attempt N of each level step by step (its presses, releases and rope angles).", HelpName = "N" };
         var steady = new Option<bool>("--steady") { Description = "Play as the level planner's steady player (the model's middle, without spread)." };
         var child = new Option<bool>("--child") { Hidden = true };
-        var command = new Command("human", "Play the default levels with the human player model (a person's reaction time and timing spread, acting on what the screen shows) and print the share of attempts that finish.")
+        var command = new Command("human", "Play the default levels (with --bowling: those bowling levels) with the human player model (a person's reaction time and timing spread, acting on what the screen shows) and print the share of attempts that finish.")
         {
-            content, levels, attempts, jobs, landscape, write, show, steady, child,
+            content, levels, bowling, attempts, jobs, landscape, write, show, steady, child,
         };
-        command.SetAction(parse => Run(LevelsCommand.Root(parse.GetValue(content)), LevelsCommand.Only(parse.GetValue(levels)),
-            parse.GetValue(attempts), parse.GetValue(jobs), parse.GetValue(landscape), parse.GetValue(write), parse.GetValue(child), parse.GetValue(show), parse.GetValue(steady)));
+        command.SetAction(parse =>
+        {
+            HashSet<int>? bowlingOnly = LevelsCommand.Only(parse.GetValue(bowling));
+            return Run(LevelsCommand.Root(parse.GetValue(content)), bowlingOnly ?? LevelsCommand.Only(parse.GetValue(levels)), bowlingOnly != null,
+                parse.GetValue(attempts), parse.GetValue(jobs), parse.GetValue(landscape), parse.GetValue(write), parse.GetValue(child), parse.GetValue(show), parse.GetValue(steady));
+        });
         return command;
     }
 
-    static int Run(string root, HashSet<int>? only, int attempts, int jobs, bool landscape, bool write, bool child, int? show, bool steady)
+    static int Run(string root, HashSet<int>? only, bool bowling, int attempts, int jobs, bool landscape, bool write, bool child, int? show, bool steady)
     {
         Log.ToConsole = false;
         if (attempts < 1) return LevelsCommand.Fail("--attempts must be at least 1.");
         var errors = new List<string>();
-        List<string> listed = LevelVerifier.ListedDefaultLevels(root, errors);
+        List<string> listed = bowling ? LevelVerifier.Listed(root, BowlingVerifier.ListName, errors) : LevelVerifier.ListedDefaultLevels(root, errors);
+        foreach (string e in errors) Console.Error.WriteLine(e);
         var positions = new List<int>();
         for (int i = 1; i <= listed.Count; i++)
             if (only == null || only.Contains(i)) positions.Add(i);
@@ -44,7 +51,7 @@ public static class LevelsHuman
 
         if (show is int shown)
         {
-            foreach (int n in positions) Show(root, listed[n - 1], n, model, shown);
+            foreach (int n in positions) Show(root, listed[n - 1], n, bowling, model, shown);
             return 0;
         }
 
@@ -54,7 +61,7 @@ public static class LevelsHuman
         {
             foreach (int n in positions)
             {
-                Console.WriteLine(One(root, listed[n - 1], n, model, attempts, write));
+                Console.WriteLine(One(root, listed[n - 1], n, bowling, model, attempts, write));
             }
             return 0;
         }
@@ -69,7 +76,7 @@ public static class LevelsHuman
             while (running.Count < jobs && pending.Count > 0)
             {
                 int n = pending.Dequeue();
-                var args = new List<string> { "levels", "human", "--child", "--content", root, "--level", n.ToString(CultureInfo.InvariantCulture),
+                var args = new List<string> { "levels", "human", "--child", "--content", root, bowling ? "--bowling" : "--level", n.ToString(CultureInfo.InvariantCulture),
                     "--attempts", attempts.ToString(CultureInfo.InvariantCulture) };
                 if (landscape) args.Add("--landscape");
                 if (write) args.Add("--write");
@@ -96,13 +103,15 @@ public static class LevelsHuman
         return 0;
     }
 
-    static void Show(string root, string file, int n, HumanPlayerModel model, int index)
+    static void Show(string root, string file, int n, bool bowling, HumanPlayerModel model, int index)
     {
         var errors = new List<string>();
-        LevelRecord? record = LevelFile.Parse("content/levels/" + file, File.ReadAllText(Path.Combine(root, "levels", file)), LevelType.Default, errors);
+        LevelRecord? record = LevelFile.Parse("content/levels/" + file, File.ReadAllText(Path.Combine(root, "levels", file)), bowling ? LevelType.Bowling : LevelType.Default, errors);
         if (record == null) return;
-        HumanAttempt a = HumanPlayer.Play(record, model, HumanPlayer.AttemptSeed(LevelLadder.HumanSeed(n), index), trace: true);
-        Console.WriteLine($"{file} attempt {index}: {a.Outcome} after {TouchSchedule.ToSeconds(a.Steps):0.00} s, last hanger {a.LastHanger}");
+        BowlingAim? aim = bowling ? Aim(root, file, record, errors) : null;
+        if (aim != null) Console.WriteLine($"{file} aims: {aim}");
+        HumanAttempt a = HumanPlayer.Play(record, model, HumanPlayer.AttemptSeed(Seed(file, n, bowling), index), trace: true, aim: aim);
+        Console.WriteLine($"{file} attempt {index}: {a.Outcome} after {TouchSchedule.ToSeconds(a.Steps):0.00} s, last hanger {a.LastHanger}, {a.FiguresDown} of {a.Figures} figures down");
         var hangers = LevelLadder.HangerPositions(record);
         foreach (TouchHold h in a.Holds.Holds)
         {
@@ -119,24 +128,34 @@ public static class LevelsHuman
 
     static float Vector(System.Numerics.Vector3 v) => v.Length();
 
-    static string One(string root, string file, int n, HumanPlayerModel model, int attempts, bool write)
+    /// <summary>The seed of a level's series of attempts: by ladder position, or by a bowling level's file.</summary>
+    static int Seed(string file, int n, bool bowling) => bowling ? BowlingVerifier.HumanSeed(file) : LevelLadder.HumanSeed(n);
+
+    static BowlingAim? Aim(string root, string file, LevelRecord record, List<string> errors)
+    {
+        LevelProof? proof = LevelProof.Load(root, file, errors);
+        return proof == null ? null : BowlingAim.Of(record, proof.Schedule);
+    }
+
+    static string One(string root, string file, int n, bool bowling, HumanPlayerModel model, int attempts, bool write)
     {
         var errors = new List<string>();
         string path = Path.Combine(root, "levels", file);
         string json = File.ReadAllText(path);
-        LevelRecord? record = LevelFile.Parse("content/levels/" + file, json, LevelType.Default, errors);
+        LevelRecord? record = LevelFile.Parse("content/levels/" + file, json, bowling ? LevelType.Bowling : LevelType.Default, errors);
         if (record == null) return $"{n,3} {file}: does not load";
-        int seed = LevelLadder.HumanSeed(n);
+        BowlingAim? aim = bowling ? Aim(root, file, record, errors) : null;
+        if (bowling && aim == null) return $"{n,3} {file}: no proof to aim by";
+        int seed = Seed(file, n, bowling);
         int finished = 0;
         double reach = 0;
         var failedAt = new SortedDictionary<int, int>();
         var angles = new List<float>();
-        float length = record.Finish == null ? 1f : MathF.Max(1f, record.Finish.Position.X - record.Start.X);
         int hangers = 0;
         foreach (LevelObjectRecord o in record.Objects) if (o.Kind == LevelObjectKind.Hanger) hangers++;
         for (int i = 0; i < attempts; i++)
         {
-            HumanAttempt a = HumanPlayer.Play(record, model, HumanPlayer.AttemptSeed(seed, i));
+            HumanAttempt a = HumanPlayer.Play(record, model, HumanPlayer.AttemptSeed(seed, i), aim: aim);
             angles.AddRange(a.ReleaseAngles);
             if (a.Finished)
             {
@@ -144,7 +163,7 @@ public static class LevelsHuman
                 reach += 1;
                 continue;
             }
-            reach += Math.Clamp((a.FarthestX - record.Start.X) / length, 0f, 1f);
+            reach += HumanPlayer.Reach(record, a);
             failedAt[a.LastHanger] = failedAt.GetValueOrDefault(a.LastHanger) + 1;
         }
         var figure = new HumanFigure(attempts, finished, (float)(reach / attempts));

@@ -32,6 +32,8 @@ public sealed record HumanPlayerModel
     public float LateRelease { get; init; } = 10f;
     /// <summary>Seconds of flight after a release the player looks ahead for a moving part in the way.</summary>
     public float FlightLookAhead { get; init; } = 1.1f;
+    /// <summary>Bowling: degrees by which a player misses the release angle it aims for, at most (each attempt draws its own).</summary>
+    public float AimErrorDegrees { get; init; } = 4f;
     /// <summary>Whose screen the player looks at: a hanger off it is not grabbed on purpose.</summary>
     public DeviceOrientationType Orientation { get; init; } = DeviceOrientationType.Portrait;
 
@@ -43,6 +45,8 @@ public sealed class HumanAttempt
 {
     public AutoplayOutcome Outcome { get; init; }
     public int Steps { get; init; }
+    /// <summary>Physics steps before the one that decided the outcome (as <see cref="AutoplayRun.EndStep"/>); −1 if nothing did.</summary>
+    public int EndStep { get; init; } = -1;
     /// <summary>Farthest x the hero reached, m.</summary>
     public float FarthestX { get; init; }
     /// <summary>The presses and releases the player made, in physics steps.</summary>
@@ -52,6 +56,9 @@ public sealed class HumanAttempt
     /// <summary>Rope angle past the bottom, degrees, at each release by the player while hanging.</summary>
     public required List<float> ReleaseAngles { get; init; }
     public List<TraceSample>? Trace { get; init; }
+    /// <summary>Bowling: the figures of the level, and how many of them were down at the end.</summary>
+    public int Figures { get; init; }
+    public int FiguresDown { get; init; }
     public bool Finished => Outcome == AutoplayOutcome.Finished;
 }
 
@@ -68,6 +75,9 @@ public sealed class HumanAttempt
 /// whether a flight let go of now would meet it; then it holds on, and lets go a little later on that upswing or
 /// on the next once the way is clear.
 /// Each attempt draws the player's habits from its seed: the same level, model and seed play the same attempt.
+/// In a bowling level the attempt is won when every figure is down; the figures idle from phases drawn from the
+/// attempt's seed, and a player given a <see cref="BowlingAim"/> lets go of each rope it names at the aimed angle
+/// on the aimed forward swing (missing the angle by its aim error), as a person who has seen the throw that works.
 /// </summary>
 public static class HumanPlayer
 {
@@ -79,15 +89,18 @@ public static class HumanPlayer
 
     /// <summary>Plays one attempt of <paramref name="level"/>; <paramref name="trace"/> keeps the hero's path.</summary>
     /// <remarks><paramref name="holdOnTo"/> names a hanger (its index) the player never lets go of: the level tools plan the next hook from that swing.</remarks>
-    public static HumanAttempt Play(LevelRecord level, HumanPlayerModel model, int seed, bool trace = false, int? maxSteps = null, int holdOnTo = -1)
+    public static HumanAttempt Play(LevelRecord level, HumanPlayerModel model, int seed, bool trace = false, int? maxSteps = null, int holdOnTo = -1,
+        BowlingAim? aim = null)
     {
-        var run = new AutoplayRun(level, trace: trace);
-        var player = new Session(run, model, seed, maxSteps ?? StepBudget(level), holdOnTo);
+        var run = level.Type == LevelType.Bowling
+            ? new AutoplayRun(level, BowlingPhases.Config, trace: trace, figureSeed: seed)
+            : new AutoplayRun(level, trace: trace);
+        var player = new Session(run, model, seed, maxSteps ?? StepBudget(level), holdOnTo, aim);
         return player.Play();
     }
 
     /// <summary>Plays <paramref name="attempts"/> seeded attempts and counts those that finish.</summary>
-    public static HumanFigure Measure(LevelRecord level, HumanPlayerModel model, int attempts, int seed)
+    public static HumanFigure Measure(LevelRecord level, HumanPlayerModel model, int attempts, int seed, BowlingAim? aim = null)
     {
         int finished = 0;
         double reach = 0;
@@ -95,7 +108,7 @@ public static class HumanPlayer
         float length = level.Finish == null ? 1f : MathF.Max(1f, level.Finish.Position.X - startX);
         for (int i = 0; i < attempts; i++)
         {
-            HumanAttempt a = Play(level, model, AttemptSeed(seed, i));
+            HumanAttempt a = Play(level, model, AttemptSeed(seed, i), aim: aim);
             if (a.Finished)
             {
                 finished++;
@@ -103,18 +116,27 @@ public static class HumanPlayer
             }
             else
             {
-                reach += Math.Clamp((a.FarthestX - startX) / length, 0f, 1f);
+                reach += Reach(level, a);
             }
         }
         return new HumanFigure(attempts, finished, attempts == 0 ? 0f : (float)(reach / attempts));
     }
 
+    /// <summary>How far a failed attempt got, 0 to 1: of the track, or in bowling the share of the figures down.</summary>
+    public static float Reach(LevelRecord level, HumanAttempt a)
+    {
+        if (level.Type == LevelType.Bowling) return a.Figures == 0 ? 0f : a.FiguresDown / (float)a.Figures;
+        float length = level.Finish == null ? 1f : MathF.Max(1f, level.Finish.Position.X - level.Start.X);
+        return Math.Clamp((a.FarthestX - level.Start.X) / length, 0f, 1f);
+    }
+
     /// <summary>The seed of attempt <paramref name="index"/> of a series seeded <paramref name="seed"/>.</summary>
     public static int AttemptSeed(int seed, int index) => unchecked(seed * 31 + index * 7349 + 1);
 
-    /// <summary>Steps a person is given: a minute, and a second more for every five metres of track.</summary>
+    /// <summary>Steps a person is given: a minute, and a second more for every five metres of track (a bowling level: a minute).</summary>
     public static int StepBudget(LevelRecord level)
     {
+        if (level.Type == LevelType.Bowling) return BowlingPhases.MaxSteps;
         float length = level.Finish == null ? 0f : MathF.Max(0f, level.Finish.Position.X - level.Start.X);
         return Math.Min(LevelLadder.MaxSteps, TouchSchedule.ToStep(60f + length / 5f));
     }
@@ -155,6 +177,8 @@ public static class HumanPlayer
         readonly PlayView _View;
         readonly int _MaxSteps;
         readonly int _HoldOnTo;
+        readonly BowlingAim? _Aim;
+        readonly float _AimError;
         readonly float _WaterTop;
         readonly float _Reaction, _ReleaseAngle, _GrabDistance;
         readonly TouchSchedule _Holds = new();
@@ -168,14 +192,16 @@ public static class HumanPlayer
         Act _Pending;
         int _PendingStep;
         int _HangSteps;
+        SwingCount _Swings;
         float _LastAngle;
         int _RestSteps;
         int _LastHanger = -1;
         bool _HeldForPart;
 
-        public Session(AutoplayRun run, HumanPlayerModel model, int seed, int maxSteps, int holdOnTo)
+        public Session(AutoplayRun run, HumanPlayerModel model, int seed, int maxSteps, int holdOnTo, BowlingAim? aim)
         {
             _HoldOnTo = holdOnTo;
+            _Aim = aim;
             _Run = run;
             _Model = model;
             _Random = new RandomSource(seed);
@@ -194,6 +220,8 @@ public static class HumanPlayer
             _Reaction = model.ReactionSeconds + _Random.Range(-model.ReactionVariation, model.ReactionVariation);
             _ReleaseAngle = _Random.Range(model.ReleaseAngleMin, model.ReleaseAngleMax);
             _GrabDistance = _Random.Range(model.GrabDistanceMin, model.GrabDistanceMax);
+            // Drawn last, and only with an aim: the habits above come out the same either way.
+            _AimError = aim == null ? 0f : _Random.Range(-model.AimErrorDegrees, model.AimErrorDegrees);
         }
 
         public HumanAttempt Play()
@@ -211,6 +239,7 @@ public static class HumanPlayer
                 int hanger = _Run.IndexOf(_Run.CurrentHanger);
                 if (hanger > _LastHanger) _LastHanger = hanger;
                 _HangSteps = _Run.Hanging ? _HangSteps + 1 : 0;
+                if (_HangSteps == 0) _Swings = default;
                 _RestSteps = !_Run.Hanging && v.Length() < RestSpeed ? _RestSteps + 1 : 0;
                 if (_RestSteps * TouchSchedule.StepSeconds > RestLimit && _Pending == Act.None && !_Down) break;
                 Look();
@@ -220,11 +249,14 @@ public static class HumanPlayer
             {
                 Outcome = _Run.IsOver ? _Run.Outcome : AutoplayOutcome.Stuck,
                 Steps = _Run.Steps,
+                EndStep = _Run.EndStep,
                 FarthestX = _Run.FarthestX,
                 Holds = _Holds,
                 LastHanger = _LastHanger,
                 ReleaseAngles = _Angles,
                 Trace = _Run.Trace,
+                Figures = _Run.Figures.Count,
+                FiguresDown = _Run.FiguresDown,
             };
         }
 
@@ -260,9 +292,18 @@ public static class HumanPlayer
                 angle = RopeAngle(p, _Run.CurrentHanger!.Transform.Position);
                 float omega = _HangSteps > 1 ? (angle - _LastAngle) / TouchSchedule.StepSeconds : 0f;
                 _LastAngle = angle;
-                if (_Pending != Act.None || !_Down || _Run.IndexOf(_Run.CurrentHanger) == _HoldOnTo) return;
+                int swings = _HangSteps > 0 ? _Swings.Update(v.X) : 0;
+                int hanger = _Run.IndexOf(_Run.CurrentHanger);
+                if (_Pending != Act.None || !_Down || hanger == _HoldOnTo) return;
                 bool risingForward = v.X > 0f && v.Y > 0f && angle > 0f;
                 bool tooLong = _HangSteps * TouchSchedule.StepSeconds > _Model.LongestHang;
+                if (_Aim != null && !tooLong && _Aim.TryGet(hanger, out BowlingAim.Release aimed))
+                {
+                    // Bowling: the throw that works, on its swing, at its angle give or take the player's aim, whether
+                    // the hero still falls toward the bottom or rises past it.
+                    if (swings >= aimed.Swing && v.X > 0f && angle + omega * _Reaction >= aimed.Angle + _AimError) Schedule(Act.Release);
+                    return;
+                }
                 // A person sees where the swing is going and lets go so that the hand opens at the chosen angle.
                 float seen = angle + omega * _Reaction;
                 if (!risingForward) _HeldForPart = false;
@@ -296,6 +337,8 @@ public static class HumanPlayer
                 Schedule(Act.Press);
                 return;
             }
+            // In bowling a person who has seen the throw that works flies past the hangers it leaves alone.
+            if (_Aim != null && !_Aim.Grabs(_Run.IndexOf(marked))) return;
             if (WantsToGrab(p, v, h, _GrabDistance, _Reaction) && _View.Sees(h, 0.5f) && _Run.Grabbable() == marked) Schedule(Act.Press);
         }
 

@@ -25,14 +25,17 @@ public sealed class LevelCheck
 public static class LevelVerifier
 {
     /// <summary>The default list of the content folder's index, in order; problems go to <paramref name="errors"/>.</summary>
-    public static List<string> ListedDefaultLevels(string contentRoot, List<string> errors)
+    public static List<string> ListedDefaultLevels(string contentRoot, List<string> errors) => Listed(contentRoot, "default", errors);
+
+    /// <summary>The list <paramref name="name"/> ("default", "bowling") of the content folder's index, in order.</summary>
+    public static List<string> Listed(string contentRoot, string name, List<string> errors)
     {
         var names = new List<string>();
         string path = Path.Combine(contentRoot, "levels", LevelLibrary.IndexFileName);
         try
         {
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), LevelFile.JsonOptions);
-            if (doc.RootElement.TryGetProperty("default", out JsonElement list) && list.ValueKind == JsonValueKind.Array)
+            if (doc.RootElement.TryGetProperty(name, out JsonElement list) && list.ValueKind == JsonValueKind.Array)
                 foreach (JsonElement e in list.EnumerateArray())
                     if (e.ValueKind == JsonValueKind.String) names.Add(e.GetString()!);
         }

@@ -5,7 +5,7 @@ using Vinzar.Platform.Math;
 namespace Vinzar;
 
 /// <summary>
-/// The default mode's play camera of one orientation and screen size, as the world camera sets it up: the
+/// The play camera of one orientation, mode (the default mode's unless told) and screen size, as the world camera sets it up: the
 /// preset's height, pitch and distance, the field of view widened on portrait screens narrower than 9:16, the
 /// target formula that puts the hero at a screen position given by its speed, and the smoothing that follows it.
 /// The level tools use it to know what a player sees.
@@ -25,11 +25,12 @@ public sealed class PlayView
     public static (int Width, int Height) ScreenSize(DeviceOrientationType o) =>
         o == DeviceOrientationType.Portrait ? (540, 960) : (960, 540);
 
-    public PlayView(DeviceOrientationType orientation) : this(orientation, ScreenSize(orientation).Width, ScreenSize(orientation).Height)
+    public PlayView(DeviceOrientationType orientation, LevelType mode = LevelType.Default)
+        : this(orientation, ScreenSize(orientation).Width, ScreenSize(orientation).Height, mode)
     {
     }
 
-    public PlayView(DeviceOrientationType orientation, int screenWidth, int screenHeight)
+    public PlayView(DeviceOrientationType orientation, int screenWidth, int screenHeight, LevelType mode = LevelType.Default)
     {
         if (screenWidth <= 0 || screenHeight <= 0) throw new ArgumentOutOfRangeException(nameof(screenWidth), "screen sizes are positive");
         Orientation = orientation;
@@ -38,7 +39,7 @@ public sealed class PlayView
         WorldCameraPreset? preset = null;
         WorldCameraPreset[] all = CameraPresets.All();
         foreach (WorldCameraPreset p in all)
-            if (p.DeviceOrientation == orientation && p.Level == LevelType.Default) { preset = p; break; }
+            if (p.DeviceOrientation == orientation && p.Level == mode) { preset = p; break; }
         Preset = preset ?? all[^1];
         float shortSide = Math.Min(screenWidth, screenHeight), longSide = Math.Max(screenWidth, screenHeight);
         float aspect = orientation == DeviceOrientationType.Portrait ? shortSide / longSide : longSide / shortSide;

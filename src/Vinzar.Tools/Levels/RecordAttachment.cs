@@ -56,6 +56,26 @@ public static class RecordAttachment
         return recordPath;
     }
 
+    /// <summary>
+    /// Takes the ghost off the level file <paramref name="levelFile"/>: its <c>"record"</c> line goes, and the record
+    /// file it named. Returns whether the level had one.
+    /// </summary>
+    public static bool Detach(string contentRoot, string levelFile)
+    {
+        string levelPath = Path.Combine(contentRoot, "levels", levelFile);
+        string text = File.ReadAllText(levelPath);
+        string nl = text.Contains("\r\n", StringComparison.Ordinal) ? "\r\n" : "\n";
+        var lines = new List<string>(text.Split(nl));
+        int existing = lines.FindIndex(l => l.TrimStart().StartsWith("\"record\"", StringComparison.Ordinal));
+        if (existing < 0) return false;
+        string? named = LevelFile.Parse(levelFile, text, LevelType.Default, new List<string>())?.RecordFile;
+        lines.RemoveAt(existing);
+        WriteWhole(levelPath, tmp => File.WriteAllText(tmp, string.Join(nl, lines)));
+        if (named != null && DemoRecorder.IsPlainName(named))
+            File.Delete(Path.Combine(contentRoot, FolderName, named));
+        return true;
+    }
+
     static void WriteWhole(string path, Action<string> write)
     {
         // Whole or not at all: a stopped run never leaves half a record or half a level.

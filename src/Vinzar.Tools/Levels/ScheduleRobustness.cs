@@ -20,7 +20,11 @@ public static class ScheduleRobustness
     /// still win (looking up to <paramref name="reach"/> steps each way), so the stored timing sits in the middle of
     /// a wide window rather than at its edge. Later holds are looked at after earlier ones have moved.
     /// </summary>
-    public static TouchSchedule Center(LevelRecord level, TouchSchedule schedule, int maxSteps, int reach = 6, int passes = 2)
+    public static TouchSchedule Center(LevelRecord level, TouchSchedule schedule, int maxSteps, int reach = 6, int passes = 2) =>
+        Center(schedule, s => Wins(level, s, maxSteps), reach, passes);
+
+    /// <summary>As <see cref="Center(LevelRecord, TouchSchedule, int, int, int)"/>, with <paramref name="wins"/> telling which schedules still win.</summary>
+    public static TouchSchedule Center(TouchSchedule schedule, Func<TouchSchedule, bool> wins, int reach = 6, int passes = 2)
     {
         var holds = new List<TouchHold>(schedule.Holds);
         for (int pass = 0; pass < passes; pass++)
@@ -30,8 +34,8 @@ public static class ScheduleRobustness
                 for (int part = 0; part < 2; part++)
                 {
                     int low = 0, high = 0;
-                    while (low > -reach && Valid(holds, i, part, low - 1) && WinsWith(level, holds, i, part, low - 1, maxSteps)) low--;
-                    while (high < reach && Valid(holds, i, part, high + 1) && WinsWith(level, holds, i, part, high + 1, maxSteps)) high++;
+                    while (low > -reach && Valid(holds, i, part, low - 1) && wins(With(holds, i, part, low - 1))) low--;
+                    while (high < reach && Valid(holds, i, part, high + 1) && wins(With(holds, i, part, high + 1))) high++;
                     int shift = (low + high) / 2;
                     if (shift == 0) continue;
                     holds[i] = Shifted(holds[i], part, shift);
@@ -54,11 +58,8 @@ public static class ScheduleRobustness
     static TouchHold Shifted(TouchHold h, int part, int offset) =>
         part == 0 ? h with { Press = h.Press + offset } : h with { Release = h.Release + offset };
 
-    static bool WinsWith(LevelRecord level, List<TouchHold> holds, int i, int part, int offset, int maxSteps)
-    {
-        var copy = new List<TouchHold>(holds) { [i] = Shifted(holds[i], part, offset) };
-        return Wins(level, new TouchSchedule(copy), maxSteps);
-    }
+    static TouchSchedule With(List<TouchHold> holds, int i, int part, int offset) =>
+        new(new List<TouchHold>(holds) { [i] = Shifted(holds[i], part, offset) });
 
     /// <summary>The step shift of a timing error of <paramref name="errorSeconds"/> on a press meant for the middle of its step.</summary>
     public static int StepShift(double errorSeconds) =>

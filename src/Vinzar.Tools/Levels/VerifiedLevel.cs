@@ -51,6 +51,7 @@ public sealed class VerifiedLevel
                 w.WriteStartObject("race");
                 WriteTime(w, "ghostFinishTime", Race.GhostFinishTime);
                 WriteTime(w, "lead", Race.Lead);
+                if (Race.PeopleWin is float share) w.WriteNumber("peopleWin", share);
                 WriteProblems(w, Race.Problems);
                 w.WriteEndObject();
             }
@@ -76,7 +77,11 @@ public sealed class VerifiedLevel
             RaceCheck? race = null;
             if (r.TryGetProperty("race", out JsonElement g))
             {
-                race = new RaceCheck { File = check.File, GhostFinishTime = ReadTime(g, "ghostFinishTime"), Lead = ReadTime(g, "lead") };
+                race = new RaceCheck
+                {
+                    File = check.File, GhostFinishTime = ReadTime(g, "ghostFinishTime"), Lead = ReadTime(g, "lead"),
+                    PeopleWin = g.TryGetProperty("peopleWin", out JsonElement share) ? share.GetSingle() : null,
+                };
                 ReadProblems(g, race.Problems);
             }
             return new VerifiedLevel

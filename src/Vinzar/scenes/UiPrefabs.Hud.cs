@@ -7,6 +7,9 @@ namespace Vinzar;
 
 public static partial class UiPrefabs
 {
+    /// <summary>The ghost's own colour (its see-through look), solid enough to read over sky and water.</summary>
+    static readonly UiColor GhostTagColor = new(0.4f, 0.9f, 1f, 0.92f);
+
     static void BuildWorldDialog(Layout ui)
     {
         RectTransform panel = UiKit.DialogPanel("WorldDialog", ui.Canvas);
@@ -61,6 +64,19 @@ public static partial class UiPrefabs
         number.SceneObject.SetActive(false);
         hint.SceneObject.SetActive(false);
         hud.Hints = panel.SceneObject.AddComponent(hints);
+
+        // In a race, where the ghost is while it is out of view: a tag at the screen's edge on its side.
+        RectTransform tag = UiKit.Placed("GhostTag", s, Centre, Vector2.Zero, new Vector2(300f, 96f), Centre);
+        UiKit.Card(tag, GhostTagColor, 48f).RaycastTarget = false;
+        var marker = new GhostMarker
+        {
+            Tag = tag,
+            Lead = UiKit.Label(UiKit.Stretched("Lead", tag.Transform, left: 64f, right: 64f), "", 50f, UiKit.Ink, bold: true),
+            ArrowAhead = UiKit.Icon(tag.Transform, "Ahead", ImageShape.ArrowRight, UiKit.Ink, new Vector2(1f, 0.5f), new Vector2(-38f, 0f), 52f).SceneObject,
+            ArrowBehind = UiKit.Icon(tag.Transform, "Behind", ImageShape.ArrowLeft, UiKit.Ink, new Vector2(0f, 0.5f), new Vector2(38f, 0f), 52f).SceneObject,
+        };
+        tag.SceneObject.SetActive(false);
+        panel.SceneObject.AddComponent(marker);
 
         panel.SceneObject.AddComponent(hud);
     }

@@ -1,6 +1,7 @@
 using Vinzar.Platform.Audio;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
+using Vinzar.Platform.Tests.Runtime;
 
 namespace Vinzar.Platform.Tests.Audio;
 
@@ -27,20 +28,12 @@ sealed class RecordingDevice(bool opens, string? refuses = null) : IAudioDevice
 }
 
 [Collection("Runtime")]
-public sealed class SoundSystemTests : IDisposable
+public sealed class SoundSystemTests : RuntimeTest
 {
-    readonly HeadlessHost _Host;
-
-    public SoundSystemTests()
-    {
-        EngineRuntime.Reset();
-        _Host = new HeadlessHost();
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         SoundSystem.Stop();
-        EngineRuntime.Reset();
+        base.Dispose();
     }
 
     static SoundEffect Effect(string name) => new(new SoundSynth(0.01f).Noise(seed: 1).Mix().Render(name, -6f));
@@ -50,10 +43,10 @@ public sealed class SoundSystemTests : IDisposable
     {
         SoundEffect a = Effect("a"), b = Effect("b");
         SoundSystem.Add(a);
-        _Host.Step(3);
+        Host.Step(3);
         SoundSystem.Play(a);
         SoundSystem.Muted = true;
-        _Host.Step(1);
+        Host.Step(1);
         SoundSystem.Play(b);
 
         Assert.False(SoundSystem.IsDeviceReady);

@@ -2,11 +2,12 @@ using System.Numerics;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Input;
 using Vinzar.Platform.Runtime;
+using Vinzar.Platform.Tests.Runtime;
 
 namespace Vinzar.Platform.Tests.Input;
 
 [Collection("Runtime")]
-public class InputTests
+public class InputTests : RuntimeTest
 {
     /// <summary>Records, inside the frame, what the keyboard says.</summary>
     sealed class KeyWatcher : Component
@@ -19,8 +20,7 @@ public class InputTests
     [Fact]
     public void BackIsPressedForExactlyTheFrameEscapeWentDownEvenIfReleasedWithinIt()
     {
-        EngineRuntime.Reset();
-        var host = new HeadlessHost();
+        HeadlessHost host = Host;
         var watcher = new SceneObject("Watcher").AddComponent(new KeyWatcher());
 
         host.SetKey(Key.Escape, true);
@@ -41,7 +41,6 @@ public class InputTests
     [Fact]
     public void ThePointerQueueKeepsEveryEventOfAFrameInOrderAndTracksTheState()
     {
-        EngineRuntime.Reset();
         PointerInput.Push(PointerEventKind.Down, new Vector2(1, 2));
         PointerInput.Push(PointerEventKind.Move, new Vector2(3, 4));
         Assert.True(PointerInput.IsDown);
@@ -52,9 +51,8 @@ public class InputTests
         Assert.Equal(PointerEventKind.Move, PointerInput.GetPending(1).Kind);
 
         // The UI's input stage drains the queue whether or not anything was hit.
-        var host = new HeadlessHost();
         Vinzar.Platform.UI.EventSystem.Install();
-        host.Step(1);
+        Host.Step(1);
         Assert.Equal(0, PointerInput.PendingCount);
     }
 

@@ -4,8 +4,8 @@ using Xunit.Sdk;
 namespace Vinzar.Platform.Tests.Physics;
 
 /// <summary>
-/// Runs the probe scenes (tests/Vinzar.PhysicsProbe: 10 s of a level-sized scene, and the largest shipped bowling
-/// level with its figures knocked over so that every skeleton tumbles) in separate processes and compares the
+/// Runs the probe scenes (tests/Vinzar.PhysicsProbe: 10 s of a level-sized scene, and a bowling level
+/// of six figures with its figures knocked over so that every skeleton tumbles) in separate processes and compares the
 /// per-step hashes of every body's state. Each process starts its own runtime, so this needs no collection.
 /// </summary>
 public sealed class DeterminismTests

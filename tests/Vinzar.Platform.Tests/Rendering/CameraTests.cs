@@ -3,14 +3,13 @@ using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
+using Vinzar.Platform.Tests.Runtime;
 
 namespace Vinzar.Platform.Tests.Rendering;
 
 [Collection("Runtime")]
-public class CameraTests
+public class CameraTests : RuntimeTest
 {
-    public CameraTests() => EngineRuntime.Reset();
-
     static Camera MakeCamera(string name, Vector3 position, Vector3 euler = default)
     {
         var o = new SceneObject(name);

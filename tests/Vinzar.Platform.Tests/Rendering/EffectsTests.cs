@@ -2,6 +2,7 @@ using System.Numerics;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Rendering;
 using Vinzar.Platform.Runtime;
+using Vinzar.Platform.Tests.Runtime;
 
 namespace Vinzar.Platform.Tests.Rendering;
 
@@ -306,10 +307,8 @@ public class ParticleSystemTests
 }
 
 [Collection("Runtime")]
-public class BlobShadowTests
+public class BlobShadowTests : RuntimeTest
 {
-    public BlobShadowTests() => EngineRuntime.Reset();
-
     static BlobShadow Make(Vector3 position, float groundHeight = 0f)
     {
         var o = new SceneObject("Hero");
@@ -372,10 +371,8 @@ public class BlobShadowTests
 }
 
 [Collection("Runtime")]
-public class DrawListTests
+public class DrawListTests : RuntimeTest
 {
-    public DrawListTests() => EngineRuntime.Reset();
-
     [Fact]
     public void OnlySwitchedOnRenderersAreListedForDrawing()
     {

@@ -1,5 +1,6 @@
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
+using Vinzar.Platform.Tests.Runtime;
 
 namespace Vinzar.Platform.Tests.Services;
 
@@ -8,7 +9,7 @@ namespace Vinzar.Platform.Tests.Services;
 /// each showing ends, for both formats, with the network reachable or not.
 /// </summary>
 [Collection("Runtime")]
-public sealed class LocalAdNetworkTests : IDisposable
+public sealed class LocalAdNetworkTests : RuntimeTest
 {
     const float Frame = 1f / 60f;
     const string Between = "between", Video = "video";
@@ -27,14 +28,11 @@ public sealed class LocalAdNetworkTests : IDisposable
 
     public LocalAdNetworkTests()
     {
-        EngineRuntime.Reset();
         _Network.Initialize("1234567", testMode: false);
         _Network.AddListener(_Listener);
         _Network.Load(Between, AdFormat.Interstitial);
         _Network.Load(Video, AdFormat.Rewarded);
     }
-
-    public void Dispose() => EngineRuntime.Reset();
 
     /// <summary>Runs frames of 1/60 s for <paramref name="seconds"/>, ticking the network each frame as the game does.</summary>
     void Run(float seconds)

@@ -1,11 +1,12 @@
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
+using Vinzar.Platform.Tests.Runtime;
 
 namespace Vinzar.Platform.Tests.Services;
 
 /// <summary>The outside services behind their interfaces: what the host installs is what the game reaches, until a reset.</summary>
 [Collection("Runtime")]
-public sealed class ServicesTests : IDisposable
+public sealed class ServicesTests : RuntimeTest
 {
     sealed class Opener : IUrlOpener
     {
@@ -24,10 +25,6 @@ public sealed class ServicesTests : IDisposable
         public void ReportEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) => Names.Add(name);
         public void Flush() => Flushes++;
     }
-
-    public ServicesTests() => EngineRuntime.Reset();
-
-    public void Dispose() => EngineRuntime.Reset();
 
     [Theory]
     [InlineData("https://example.org/app?id=1", "https://example.org/app?id=1")]

@@ -6,23 +6,16 @@ namespace Vinzar.Platform.Tests.Storage;
 
 // The store is process-wide, like the runtime, so these share its collection.
 [Collection("Runtime")]
-public sealed class PreferencesTests : IDisposable
+public sealed class PreferencesTests : RuntimeTest
 {
     readonly TempFolder _Folder = new();
-    readonly LogCapture _Log = new();
     readonly string _Prefs;
 
-    public PreferencesTests()
-    {
-        EngineRuntime.Reset();
-        Log.ToConsole = false;
-        _Prefs = _Folder.File("prefs.json");
-    }
+    public PreferencesTests() => _Prefs = _Folder.File("prefs.json");
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _Log.Dispose();
-        Log.ToConsole = true;
+        base.Dispose();
         _Folder.Dispose();
     }
 
@@ -103,7 +96,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Matches(@"^prefs\.json\.corrupt-\d{8}T\d{6}Z$", aside);
         Assert.Equal(System.Text.Encoding.Latin1.GetBytes(broken), File.ReadAllBytes(_Folder.File(aside)));
         Assert.False(File.Exists(_Prefs));
-        Assert.Contains(_Log.Warnings, w => w.Contains("unreadable"));
+        Assert.Contains(Logged.Warnings, w => w.Contains("unreadable"));
 
         // The next save writes a good main file and leaves the good backup alone.
         Preferences.SetString("k", "saved");
@@ -129,7 +122,7 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Open(_Prefs);
         Assert.False(Preferences.HasKey("k"));
         Assert.Equal(2, _Folder.Names().Length);
-        Assert.Contains(_Log.Warnings, w => w.Contains("backup"));
+        Assert.Contains(Logged.Warnings, w => w.Contains("backup"));
 
         // Saving then must not overwrite the old backup with nothing better than it had.
         Preferences.SetString("k", "v");
@@ -219,7 +212,7 @@ public sealed class PreferencesTests : IDisposable
         Directory.CreateDirectory(_Prefs + ".tmp-" + Environment.ProcessId);
         Preferences.SetString("k", "v");
         Assert.False(Preferences.Save());
-        Assert.Contains(_Log.Errors, e => e.Contains("not saved"));
+        Assert.Contains(Logged.Errors, e => e.Contains("not saved"));
         Assert.Equal("v", Preferences.GetString("k"));
         Assert.False(File.Exists(_Prefs));
     }
@@ -312,7 +305,7 @@ public sealed class PreferencesTests : IDisposable
         Preferences.SetString("good", "kept");
         Preferences.SetString("bad", "lone \ud800 surrogate");
         Assert.True(Preferences.Save());
-        Assert.Contains(_Log.Errors, e => e.Contains("bad"));
+        Assert.Contains(Logged.Errors, e => e.Contains("bad"));
 
         Preferences.Open(_Prefs);
         Assert.Equal("kept", Preferences.GetString("good"));

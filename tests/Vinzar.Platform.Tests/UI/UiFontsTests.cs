@@ -34,7 +34,7 @@ public class UiFontsTests
     }
 
     [Fact]
-    public async Task A_face_drawn_ahead_off_the_main_thread_is_the_one_raylib_loads()
+    public async Task AFaceDrawnAheadOffTheMainThreadIsTheOneRaylibLoads()
     {
         string? path = UiFonts.RegularFontPath;
         if (path == null)

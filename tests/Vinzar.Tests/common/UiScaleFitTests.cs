@@ -7,10 +7,8 @@ using Vinzar.Platform.UI;
 namespace Vinzar.Tests.common;
 
 [Collection("Runtime")]
-public sealed class UiScaleFitTests : IDisposable
+public sealed class UiScaleFitTests : GameTest
 {
-    public void Dispose() => EngineRuntime.Reset();
-
     [Theory]
     // window, the layout of its orientation (the game's two), the factor that makes it fit
     [InlineData(960, 540, false, 1f)]          // 16:9
@@ -35,7 +33,6 @@ public sealed class UiScaleFitTests : IDisposable
     [Fact]
     public void TheFitFollowsTheWindowAndReturnsToTheAuthoredReference()
     {
-        EngineRuntime.Reset();
         Screen.SetSize(960, 540);
         var canvas = new SceneObject("UI");
         var scaler = canvas.AddComponent(new CanvasScaler { ReferenceResolution = UiPrefabs.LandscapeReference, MatchWidthOrHeight = 1f });

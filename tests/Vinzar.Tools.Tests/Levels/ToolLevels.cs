@@ -30,6 +30,19 @@ static class ToolLevels
             { "kind": "water", "position": [20, -2, 0], "size": [80, 4, 14] } ] }
         """;
 
+    /// <summary>A bowling level: a bounce at the start, one hanger, and a row of three under the bottom of its swing.</summary>
+    public const string Bowl = """
+        { "format": 1, "name": "Bowl", "start": [0, 12, 0],
+          "objects": [
+            { "kind": "trampoline", "position": [0, 3, 0] },
+            { "kind": "hanger", "position": [8, 17, 0] },
+            { "kind": "platform", "position": [8, 1.8, 0], "size": [9, 8.6, 4] },
+            { "kind": "target", "position": [6.5, 6.1, 0] },
+            { "kind": "target", "position": [8, 6.1, 0] },
+            { "kind": "target", "position": [9.5, 6.1, 0] },
+            { "kind": "water", "position": [25, -2.5, 0], "size": [90, 4, 14] } ] }
+        """;
+
     /// <summary>Ladder position <paramref name="number"/> from the first of its seeds that gives a level.</summary>
     public static GeneratedLevel Generated(int number)
     {
@@ -38,10 +51,10 @@ static class ToolLevels
         throw new InvalidOperationException($"no seed gives ladder position {number} a level");
     }
 
-    public static LevelRecord Read(string json, string file = "tool.json")
+    public static LevelRecord Read(string json, string file = "tool.json", LevelType type = LevelType.Default)
     {
         var errors = new List<string>();
-        LevelRecord? r = LevelFile.Parse(file, json, LevelType.Default, errors);
+        LevelRecord? r = LevelFile.Parse(file, json, type, errors);
         Assert.True(r != null, string.Join("\n", errors));
         return r!;
     }

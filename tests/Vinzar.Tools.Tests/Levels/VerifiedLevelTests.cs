@@ -9,7 +9,7 @@ public sealed class VerifiedLevelTests
         var check = new LevelCheck { File = "default-007.json", Outcome = AutoplayOutcome.Died, FinishTime = 12.34f };
         check.Problems.Add("default-007.json: replay: died at 12.34 s, hero at x 81.0 y -3.2");
         check.Problems.Add("a \"quoted\" name, a tab\tand a line\nbreak, ünïcödé");
-        var race = new RaceCheck { File = check.File, GhostFinishTime = float.PositiveInfinity, Lead = float.PositiveInfinity };
+        var race = new RaceCheck { File = check.File, GhostFinishTime = float.PositiveInfinity, Lead = float.PositiveInfinity, PeopleWin = 0.415f };
         race.Problems.Add("default-007.json: record: the ghost never arrives");
         var written = new VerifiedLevel { Position = 7, Check = check, Race = race, Line = "default-007.json: FAILED" };
 
@@ -27,6 +27,7 @@ public sealed class VerifiedLevelTests
         Assert.NotNull(read.Race);
         Assert.Equal(float.PositiveInfinity, read.Race.GhostFinishTime);
         Assert.Equal(race.Problems, read.Race.Problems);
+        Assert.Equal(0.415f, read.Race.PeopleWin);
         Assert.False(read.Race.Passed);
     }
 

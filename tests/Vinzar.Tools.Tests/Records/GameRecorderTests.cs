@@ -1,6 +1,5 @@
 using Vinzar.Platform.Hosting;
-using Vinzar.Platform.Runtime;
-using Vinzar.Platform.Storage;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Records;
 
@@ -9,25 +8,15 @@ namespace Vinzar.Tools.Tests.Records;
 /// the screen, and the take it leaves behind is a sound record whose ghost arrives in the step the hero did.
 /// </summary>
 [Collection("Runtime")]
-public sealed class GameRecorderTests : IDisposable
+public sealed class GameRecorderTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-game-takes-").FullName;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        AppData.Configure(null);
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
 
     [Fact]
     public void WithTheRecordingSwitchOnALevelWonInTheGameLeavesATakeThatArrivesWhereTheHeroDid()
     {
         string root = LevelLibrary.FindContentRoot()!;
         LevelProof proof = LevelProof.Load(root, "default-001.json", new List<string>())!;
-        EngineRuntime.Reset();
-        AppData.Configure(_Folder);
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
+        _ = DataFolder;
         GameRecorder.Install();
         ProofPlayer.Install(1);
         var host = new HeadlessHost(960, 540);
@@ -38,7 +27,7 @@ public sealed class GameRecorderTests : IDisposable
         Assert.True(GameAPI.Instance!.EditorRecorder);
         Assert.Equal(1, ProfileAPI.CompletedDefaultLevels);
         string take = GameRecorder.LastTake!;
-        Assert.Equal(Path.Combine(_Folder, "DemoRecords", "default-001"), Path.GetDirectoryName(take));
+        Assert.Equal(Path.Combine(DataFolder, "DemoRecords", "default-001"), Path.GetDirectoryName(take));
         DemoRecordInfo info = DemoRecord.Check(File.ReadAllBytes(take));
         Assert.True(info.IsSound, info.Problem);
         // Frame k is the pose after step k: the proof's hero enters the finish in the step after its last whole one.

@@ -4,7 +4,7 @@ namespace Vinzar;
 
 /// <summary>
 /// Which level a mode plays next: the profile's progress count of the mode is the index of its next level in the
-/// registry (race plays the default levels by its own count; an endless run takes the run's next level). A count
+/// registry (race plays its list of default levels by its own count; an endless run takes the run's next level). A count
 /// past the mode's levels, from a profile of a version with more levels, falls back to the last level and the
 /// profile is corrected.
 /// </summary>
@@ -22,8 +22,8 @@ public static class LevelProgress
                 levelID = ReadProgress(levelType, levels.BowlingLevels.Count);
                 return PickLevel(levels.BowlingLevels, levelID, levelType);
             case LevelType.Race:
-                levelID = ReadProgress(levelType, levels.DefaultLevels.Count);
-                return PickLevel(levels.DefaultLevels, levelID, levelType);
+                levelID = ReadProgress(levelType, levels.RaceLevels.Count);
+                return PickLevel(levels.RaceLevels, levelID, levelType);
             case LevelType.Default:
                 int index;
                 if (endless.Active)

@@ -14,6 +14,7 @@ namespace Vinzar;
 /// <see cref="Ragdoll.LaunchFactor"/> × the standing body's velocity at the hit point, and the standing body and its
 /// colliders drop out. A figure whose skeleton sinks below <see cref="FallOutHeight"/> counts as down (knocked off
 /// the level without a hit, too) and is switched off. Each figure reports to its killed callback exactly once.
+/// Every hit, by the hero or by a figure, thuds.
 /// </summary>
 public sealed class Enemy : Component
 {
@@ -89,6 +90,7 @@ public sealed class Enemy : Component
         _HitByHero = layer == LayerType.Hero;
         _CP = collision.ContactCount > 0 ? collision.GetContact(0).Point : collision.Transform.Position;
         if (_HitByHero) ResourceAPI.Instance?.SpawnNova(_CP);
+        SoundManager.Play(GameSound.Hit);
         _Fall = StartRoutine(FallRoutine());
     }
 

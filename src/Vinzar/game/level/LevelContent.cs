@@ -6,6 +6,7 @@ namespace Vinzar;
 public sealed class LevelSet
 {
     public List<LevelAPI> DefaultLevels { get; } = new();
+    /// <summary>The race levels in race order: default levels of <see cref="DefaultLevels"/>, not copies.</summary>
     public List<LevelAPI> RaceLevels { get; } = new();
     public List<LevelAPI> BowlingLevels { get; } = new();
 }
@@ -40,8 +41,12 @@ public static class LevelContent
     {
         var set = new LevelSet();
         Add(catalog.DefaultLevels, set.DefaultLevels);
-        Add(catalog.RaceLevels, set.RaceLevels);
         Add(catalog.BowlingLevels, set.BowlingLevels);
+        for (int i = 0; i < catalog.RaceLevels.Count; i++)
+        {
+            int index = catalog.DefaultLevels.IndexOf(catalog.RaceLevels[i]);
+            if (index >= 0) set.RaceLevels.Add(set.DefaultLevels[index]);
+        }
         return set;
 
         void Add(List<LevelRecord> records, List<LevelAPI> into)

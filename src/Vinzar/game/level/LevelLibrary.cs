@@ -8,17 +8,20 @@ namespace Vinzar;
 public sealed class LevelCatalog
 {
     public List<LevelRecord> DefaultLevels { get; } = new();
+    /// <summary>The race levels in race order: default levels (the same records as in <see cref="DefaultLevels"/>) that carry a ghost.</summary>
     public List<LevelRecord> RaceLevels { get; } = new();
     public List<LevelRecord> BowlingLevels { get; } = new();
 
-    public int Count => DefaultLevels.Count + RaceLevels.Count + BowlingLevels.Count;
+    /// <summary>Level files loaded: a race level is one of the default levels and counts once.</summary>
+    public int Count => DefaultLevels.Count + BowlingLevels.Count;
 }
 
 /// <summary>
 /// Finds the content folder and reads <c>levels/index.json</c> and the level files it lists. The index names the
 /// files of each list in progression order:
-/// <code>{ "format": 1, "default": ["default-001.json", ...], "bowling": [], "race": [] }</code>
-/// A bad level file is reported and left out; the others still load.
+/// <code>{ "format": 1, "default": ["default-001.json", ...], "bowling": [], "race": ["default-009.json", ...] }</code>
+/// The race list names default levels that carry a ghost record, in the order races are played. A bad level file
+/// is reported and left out; the others still load.
 /// </summary>
 public static class LevelLibrary
 {
@@ -137,8 +140,55 @@ public static class LevelLibrary
             Func<string, bool> recordExists = name => File.Exists(Path.Combine(recordsDir, name));
             ReadList(root, "default", LevelType.Default, catalog.DefaultLevels, required: true);
             ReadList(root, "bowling", LevelType.Bowling, catalog.BowlingLevels, required: false);
-            ReadList(root, "race", LevelType.Race, catalog.RaceLevels, required: false);
+            ReadRaceList(root);
             ReportUnlisted(seen);
+
+            // A race replays a default level against its ghost: the list names default levels, each once, with a record.
+            void ReadRaceList(JsonElement r)
+            {
+                if (!r.TryGetProperty("race", out JsonElement list)) return;
+                if (list.ValueKind != JsonValueKind.Array)
+                {
+                    errors.Add($"{indexShown}: race: must be an array of file names");
+                    return;
+                }
+                var loaded = new Dictionary<string, LevelRecord>(StringComparer.OrdinalIgnoreCase);
+                foreach (LevelRecord level in catalog.DefaultLevels) loaded[Path.GetFileName(level.Path)] = level;
+                var listedDefault = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+                if (r.TryGetProperty("default", out JsonElement defaults) && defaults.ValueKind == JsonValueKind.Array)
+                    foreach (JsonElement item in defaults.EnumerateArray())
+                        if (item.ValueKind == JsonValueKind.String) listedDefault.Add(item.GetString()!);
+                var raced = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+                int i = 0;
+                foreach (JsonElement item in list.EnumerateArray())
+                {
+                    string at = "race[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+                    i++;
+                    if (item.ValueKind != JsonValueKind.String)
+                    {
+                        errors.Add($"{indexShown}: {at}: must be a file name");
+                        continue;
+                    }
+                    string name = item.GetString()!;
+                    if (!raced.Add(name))
+                    {
+                        errors.Add($"{indexShown}: {at}: '{name}' is listed twice");
+                        continue;
+                    }
+                    if (!loaded.TryGetValue(name, out LevelRecord? level))
+                    {
+                        // A default level that did not load has been reported already.
+                        if (!listedDefault.Contains(name)) errors.Add($"{indexShown}: {at}: '{name}' is not on the default list (a race replays a default level)");
+                        continue;
+                    }
+                    if (level.Record == null)
+                    {
+                        errors.Add($"{indexShown}: {at}: '{name}' carries no ghost record (its \"record\" field names none)");
+                        continue;
+                    }
+                    catalog.RaceLevels.Add(level);
+                }
+            }
 
             void ReadList(JsonElement r, string key, LevelType type, List<LevelRecord> into, bool required)
             {

@@ -10,7 +10,10 @@ namespace Vinzar;
 /// of presses and releases that wins it, the level file it was made for (by a hash of its text, so an edited
 /// level shows up as unproven), the generator's seed when the level was generated, and the level's figures — its
 /// length, how long the proof takes, the share of ±40 ms mistimed replays that still finish, the share of the
-/// human player model's attempts that finish, and how the camera frames the run in each orientation.
+/// human player model's attempts that finish, on a race level the share that beats the ghost, and how the camera
+/// frames the run in each orientation. A bowling level's proof also says with how many sets of the figures' idle
+/// phases the schedule was played when it was made, and how many of them it won (<c>"phases"</c>); its finish time
+/// is when the last figure fell.
 /// </summary>
 /// <remarks>
 /// <code>
@@ -24,6 +27,7 @@ namespace Vinzar;
 ///   "length": 45.2,
 ///   "timing": { "jitterMs": 40, "samples": 200, "finished": 196, "reach": 0.99 },
 ///   "human": { "attempts": 200, "finished": 193, "reach": 0.98 },
+///   "race": { "attempts": 200, "won": 131, "ghostArrival": 4.86 },
 ///   "framing": { "portrait": { "heroInView": 1, "outAtPress": 0, "outAtRelease": 0 }, "landscape": { … } }
 /// }
 /// </code>
@@ -47,8 +51,13 @@ public sealed class LevelProof
     public TimingFigure Timing;
     /// <summary>The human player model's figure; no attempts when it was not measured.</summary>
     public HumanFigure Human;
+    /// <summary>On a race level, the human player model's wins against the ghost; no attempts when not measured.</summary>
+    public RaceFigure Race;
     public FramingResult? Portrait;
     public FramingResult? Landscape;
+    /// <summary>Bowling: sets of idle phases the schedule was played with when proven, and the sets it won; 0 for other levels.</summary>
+    public int PhaseSets;
+    public int PhaseWins;
 
     public bool Generated => GeneratorNumber > 0;
 
@@ -101,9 +110,14 @@ public sealed class LevelProof
         sb.Append("  \"length\": ").Append(N(Length)).Append(",\n");
         sb.Append("  \"timing\": { \"jitterMs\": ").Append(N(Timing.JitterMs)).Append(", \"samples\": ").Append(Timing.Samples)
             .Append(", \"finished\": ").Append(Timing.Finished).Append(", \"reach\": ").Append(N(Timing.MeanReach)).Append(" }");
+        if (PhaseSets > 0)
+            sb.Append(",\n  \"phases\": { \"sets\": ").Append(PhaseSets).Append(", \"won\": ").Append(PhaseWins).Append(" }");
         if (Human.Attempts > 0)
             sb.Append(",\n  \"human\": { \"attempts\": ").Append(Human.Attempts).Append(", \"finished\": ").Append(Human.Finished)
                 .Append(", \"reach\": ").Append(N(Human.MeanReach)).Append(" }");
+        if (Race.Attempts > 0)
+            sb.Append(",\n  \"race\": { \"attempts\": ").Append(Race.Attempts).Append(", \"won\": ").Append(Race.Won)
+                .Append(", \"ghostArrival\": ").Append(N(Race.GhostArrival)).Append(" }");
         if (Portrait != null || Landscape != null)
         {
             sb.Append(",\n  \"framing\": {");
@@ -201,6 +215,13 @@ public sealed class LevelProof
                 if (samples < 0 || finished < 0 || finished > samples) Fail("timing", $"{finished} finished of {samples} samples");
                 p.Timing = new TimingFigure(samples, finished, jitter, reach);
             }
+            if (root.TryGetProperty("phases", out JsonElement phases) && phases.ValueKind == JsonValueKind.Object)
+            {
+                if (!phases.TryGetProperty("sets", out JsonElement sets) || !sets.TryGetInt32(out p.PhaseSets) || p.PhaseSets < 1)
+                    Fail("phases.sets", "must be a whole number from 1");
+                if (!phases.TryGetProperty("won", out JsonElement won) || !won.TryGetInt32(out p.PhaseWins) || p.PhaseWins < 0 || p.PhaseWins > p.PhaseSets)
+                    Fail("phases.won", "must be a whole number from 0 to phases.sets");
+            }
             if (root.TryGetProperty("human", out JsonElement human) && human.ValueKind == JsonValueKind.Object)
             {
                 int attempts = human.TryGetProperty("attempts", out JsonElement a) && a.TryGetInt32(out int av) ? av : 0;
@@ -208,6 +229,14 @@ public sealed class LevelProof
                 float reach = human.TryGetProperty("reach", out JsonElement re) && re.TryGetSingle(out float rv) ? rv : 0f;
                 if (attempts < 0 || finished < 0 || finished > attempts) Fail("human", $"{finished} finished of {attempts} attempts");
                 p.Human = new HumanFigure(attempts, finished, reach);
+            }
+            if (root.TryGetProperty("race", out JsonElement race) && race.ValueKind == JsonValueKind.Object)
+            {
+                int attempts = race.TryGetProperty("attempts", out JsonElement a) && a.TryGetInt32(out int av) ? av : 0;
+                int won = race.TryGetProperty("won", out JsonElement we) && we.TryGetInt32(out int wv) ? wv : 0;
+                float arrival = race.TryGetProperty("ghostArrival", out JsonElement ge) && ge.TryGetSingle(out float gv) ? gv : 0f;
+                if (attempts < 0 || won < 0 || won > attempts) Fail("race", $"{won} won of {attempts} attempts");
+                p.Race = new RaceFigure(attempts, won, arrival);
             }
             if (root.TryGetProperty("framing", out JsonElement framing) && framing.ValueKind == JsonValueKind.Object)
             {

@@ -11,7 +11,7 @@ public sealed class LevelsAPI : Component
 {
     // Authored lists, in progression order.
     public List<LevelAPI> DefaultLevels = new();
-    /// <summary>Levels authored as races; kept switched off and never played (race mode plays the default levels).</summary>
+    /// <summary>The levels race mode plays, in race order: default levels that carry a ghost (the same objects as in <see cref="DefaultLevels"/>).</summary>
     public List<LevelAPI> RaceLevels = new();
     public List<LevelAPI> BowlingLevels = new();
 
@@ -66,10 +66,11 @@ public sealed class LevelsAPI : Component
         }
     }
 
-    /// <summary>The levels a mode plays: race mode plays the default ones; any other value none.</summary>
+    /// <summary>The levels a mode plays; any other value none.</summary>
     public List<LevelAPI>? LevelsOf(LevelType type) => type switch
     {
-        LevelType.Default or LevelType.Race => DefaultLevels,
+        LevelType.Default => DefaultLevels,
+        LevelType.Race => RaceLevels,
         LevelType.Bowling => BowlingLevels,
         _ => null,
     };
@@ -88,8 +89,7 @@ public sealed class LevelsAPI : Component
     void PublishCounts()
     {
         ProfileAPI.MaxDefaultLevels = DefaultLevels.Count;
-        // Race mode replays the default levels, so it counts them too.
-        ProfileAPI.MaxRaceLevels = DefaultLevels.Count;
+        ProfileAPI.MaxRaceLevels = RaceLevels.Count;
         ProfileAPI.MaxBowlingLevels = BowlingLevels.Count;
         ProfileAPI.MaxEndlessLevel = DefaultLevels.Count - 1;
         if (DefaultLevels.Count == 0) Log.Error("LevelsAPI: no default levels; progress cannot be wrapped");

@@ -21,6 +21,8 @@ public enum GameSound
     Loss,
     /// <summary>Any button of the screens.</summary>
     Click,
+    /// <summary>A bowling figure is knocked over, by the hero or by another figure.</summary>
+    Hit,
 }
 
 /// <summary>
@@ -66,6 +68,7 @@ public static class GameSounds
         GameSound.Win => Win(),
         GameSound.Loss => Loss(),
         GameSound.Click => Click(),
+        GameSound.Hit => Hit(),
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "Not a sound of the game."),
     };
 
@@ -136,6 +139,13 @@ public static class GameSounds
         .Tone(FloatCurve.Constant(0f, 0.015f, 2200f)).Shape(SoundCurves.Hit(0.0005f, 0.003f, 0.015f, release: 0.003f)).Mix()
         .Noise(seed: 6).HighPass(FloatCurve.Constant(0f, 0.015f, 3000f)).Shape(SoundCurves.Hit(0.0003f, 0.0015f, 0.008f, release: 0.002f)).Mix(0.4f)
         .Render("click", peakDb: -12f, fadeInSeconds: 0.0003f, fadeOutSeconds: 0.002f);
+
+    /// <summary>120 ms: a dull thud, a low body that sags from 150 to 55 Hz under a short knock of dark noise.</summary>
+    static PcmSound Hit() => new SoundSynth(0.12f, SampleRate)
+        .Tone(SoundCurves.Glide(150f, 55f, 0.1f)).Shape(SoundCurves.Hit(0.003f, 0.025f, 0.12f, release: 0.02f)).Mix()
+        .Tone(SoundCurves.Glide(300f, 110f, 0.06f), Waveform.Triangle).Shape(SoundCurves.Hit(0.002f, 0.02f, 0.07f)).Mix(0.3f)
+        .Noise(seed: 7).LowPass(SoundCurves.Glide(1600f, 400f, 0.05f)).Shape(SoundCurves.Hit(0.001f, 0.012f, 0.05f)).Mix(0.5f)
+        .Render("hit", peakDb: -6f, fadeInSeconds: 0.001f);
 
     /// <summary>A soft triangle note with a sine an octave up, struck at <paramref name="start"/>.</summary>
     static void Note(SoundSynth synth, float hertz, float start, float length)

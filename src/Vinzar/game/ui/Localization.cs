@@ -68,6 +68,10 @@ public static class Localization
         return string.Format(CultureInfo.InvariantCulture, Level, n, groupEnd);
     }
 
+    /// <summary>"+12 m" or "−4 m": how far the race ghost is ahead of the hero (behind it when negative).</summary>
+    public static string GhostLeadCaption(int metres) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1} m", metres < 0 ? "\u2212" : "+", Math.Abs(metres));
+
     /// <summary>"Level 7": the HUD's caption of the level being played.</summary>
     public static string LevelNumberCaption(int number) =>
         string.Format(CultureInfo.InvariantCulture, RequiredLevel, number);

@@ -68,7 +68,8 @@ public sealed class PlayHints : Component
         LevelAPI? level = game?.Level;
         LevelsAPI? levels = LevelsAPI.Instance;
         if (level == null || levels == null) return 0;
-        List<LevelAPI> list = level.LevelType == LevelType.Bowling ? levels.BowlingLevels : levels.DefaultLevels;
+        // A race counts on the race list, as the menu's race button does.
+        List<LevelAPI> list = levels.LevelsOf(level.LevelType) ?? levels.DefaultLevels;
         return list.IndexOf(level) + 1;
     }
 

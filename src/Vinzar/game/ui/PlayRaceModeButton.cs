@@ -18,8 +18,8 @@ public sealed class PlayRaceModeButton : Component
     public void Setup()
     {
         if (LevelCaption != null) LevelCaption.Value = MainMenuDialog.LevelCaption(ProfileAPI.CompletedRaceLevels);
-        if (LevelRequired != null) LevelRequired.Value = Localization.RequiredLevelCaption(GameRules.RequiredDefaultLevelsForRace);
-        MainMenuDialog.SetLock(MainMenuDialog.IsRaceUnlocked(ProfileAPI.TotalCompletedLevels), PlayButton, ButtonEnabled, ButtonDisabled);
+        if (LevelRequired != null) LevelRequired.Value = MainMenuDialog.RequiredCaption(LevelType.Race, GameRules.RequiredDefaultLevelsForRace);
+        MainMenuDialog.SetLock(MainMenuDialog.IsRaceUnlocked(ProfileAPI.TotalCompletedLevels) && !LevelsAPI.IsEmpty(LevelType.Race), PlayButton, ButtonEnabled, ButtonDisabled);
     }
 
     public void OnClick() => BlackDialog.Instance?.Appear(BlackDialog.Black, _CallbackRace ??= CallbackRace);

@@ -11,23 +11,18 @@ namespace Vinzar.Tests.game.demo;
 /// records that are cut short or garbled.
 /// </summary>
 [Collection("Runtime")]
-public sealed class DemoHeroTests : IDisposable
+public sealed class DemoHeroTests : GameTest
 {
     static readonly int StateA = Animator.StringToHash("A");
     static readonly int StateB = Animator.StringToHash("B");
     static readonly int Flag = Animator.StringToHash("flag");
     static readonly int Go = Animator.StringToHash("go");
 
-    readonly List<string> _Errors = new();
-    readonly Action<LogLevel, string> _Listen;
     readonly DemoHero _Ghost;
     readonly Animator _Anim;
 
     public DemoHeroTests()
     {
-        EngineRuntime.Reset();
-        _Listen = (level, text) => { if (level == LogLevel.Error) _Errors.Add(text); };
-        Log.Written += _Listen;
         _Ghost = GhostPrefab.Build();
         var controller = new AnimatorController("Ghost");
         controller.AddState("A");
@@ -38,11 +33,7 @@ public sealed class DemoHeroTests : IDisposable
         _Ghost.Anim = _Anim;
     }
 
-    public void Dispose()
-    {
-        Log.Written -= _Listen;
-        EngineRuntime.Reset();
-    }
+    List<string> Errors => Session.Logged(LogLevel.Error);
 
     static void Step(int steps = 1)
     {
@@ -111,7 +102,7 @@ public sealed class DemoHeroTests : IDisposable
         Assert.Equal(5, _Ghost.FramesPlayed);
         Near(Shown(X4, Y), _Ghost.Transform.Position);
         Assert.True(_Ghost.Finished);
-        Assert.Empty(_Errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -183,7 +174,7 @@ public sealed class DemoHeroTests : IDisposable
         _Ghost.BeginPlay(Of(Header(0f, 2), PoseFrame(0f, X0, Y), PoseFrame(0.02f, X1, Y), RopeShow(HangX, HangY, Zero), RopeHide, Eof));
         Step();
         Assert.False(_Ghost.IsRopeShown);
-        Assert.Empty(_Errors);
+        Assert.Empty(Errors);
     }
 
     public static TheoryData<string, byte[], int, bool, string> Faulty()
@@ -211,7 +202,7 @@ public sealed class DemoHeroTests : IDisposable
         _Ghost.Reset();
         Step(200);
 
-        Assert.True(error == Assert.Single(_Errors), name);
+        Assert.True(error == Assert.Single(Errors), name);
         Assert.Equal(frames > 0, _Ghost.SceneObject.ActiveSelf);
         if (frames > 0) Assert.Equal(frames, _Ghost.FramesPlayed);
         Assert.Equal(arrives, _Ghost.Finished);
@@ -226,13 +217,14 @@ public sealed class DemoHeroTests : IDisposable
             var bytes = new byte[random.Next(0, 400)];
             random.NextBytes(bytes);
             if (bytes.Length >= 8 && i % 2 == 0) Header(0f, random.Next(0, 10)).CopyTo(bytes, 0);
-            _Errors.Clear();
+            int before = Errors.Count;
             _Ghost.BeginPlay(bytes);
             Step(3);
             _Ghost.Reset();
             Step(3);
             _Ghost.EndPlay();
-            Assert.True(_Errors.Count <= 1, string.Join("\n", _Errors));
+            List<string> errors = Errors.GetRange(before, Errors.Count - before);
+            Assert.True(errors.Count <= 1, string.Join("\n", errors));
         }
     }
 

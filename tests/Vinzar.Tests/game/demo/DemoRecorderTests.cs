@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Vinzar.Platform.Runtime;
-using Vinzar.Platform.Storage;
 using static Vinzar.Tests.game.demo.RecordBytes;
 
 namespace Vinzar.Tests.game.demo;
@@ -12,26 +11,24 @@ namespace Vinzar.Tests.game.demo;
 /// names that would lead outside the records folder. Time is driven through the frame loop's clock.
 /// </summary>
 [Collection("Runtime")]
-public sealed class DemoRecorderTests : IDisposable
+public sealed class DemoRecorderTests : GameTest
 {
-    readonly string _Data = Directory.CreateTempSubdirectory("vinzar-records-").FullName;
+    readonly string _Data;
+    // Every line the recorder logs, at any level, from after the data folder is set up.
     readonly List<(LogLevel Level, string Text)> _Log = new();
     readonly Action<LogLevel, string> _Listen;
 
     public DemoRecorderTests()
     {
-        EngineRuntime.Reset();
-        AppData.Configure(_Data);
+        _Data = DataFolder;
         _Listen = (level, text) => _Log.Add((level, text));
         Log.Written += _Listen;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Log.Written -= _Listen;
-        EngineRuntime.Reset();
-        AppData.Configure(null);
-        Directory.Delete(_Data, recursive: true);
+        base.Dispose();
     }
 
     string Folder(string name) => Path.Combine(_Data, "DemoRecords", name);

@@ -6,12 +6,8 @@ namespace Vinzar.Tests.game.demo;
 
 /// <summary>The ghost dressed as a see-through copy of whichever hero model and outfit the player has.</summary>
 [Collection("Runtime")]
-public sealed class GhostLookTests : IDisposable
+public sealed class GhostLookTests : GameTest
 {
-    public GhostLookTests() => EngineRuntime.Reset();
-
-    public void Dispose() => EngineRuntime.Reset();
-
     static string PathOf(Transform t, Transform root) => t == root ? "" : PathOf(t.Parent!, root) + "/" + t.SceneObject.Name;
 
     /// <summary>The mesh pieces that show, by their path below the model object.</summary>

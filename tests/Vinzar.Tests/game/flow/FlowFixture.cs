@@ -89,6 +89,8 @@ public sealed class FlowFixture : IDisposable
             }
             registry.BowlingLevels.Add(bowling);
         }
+        // Every default level is on the race list, in ladder order, so race progress n races default level n.
+        registry.RaceLevels.AddRange(registry.DefaultLevels);
         Levels = new SceneObject("LevelsAPI").AddComponent(registry);
 
         new SceneObject("ResourceAPI").AddComponent(new ResourceAPI());

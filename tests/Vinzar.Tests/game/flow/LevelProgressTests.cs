@@ -53,6 +53,24 @@ public sealed class LevelProgressTests : GameTest
     }
 
     [Fact]
+    public void ARaceIsNumberedByItsPlaceOnTheRaceList()
+    {
+        var profile = new ProfileData(true) { CompletedLevelsRaceLandscape = 1 };
+        using var f = new FlowFixture(profile);
+        f.Boot();
+        f.Levels.RaceLevels.Clear();
+        f.Levels.RaceLevels.AddRange(new[] { f.Levels.DefaultLevels[3], f.Levels.DefaultLevels[1] });
+
+        f.Game.BeginPlay(LevelType.Race, false);
+
+        Assert.Same(f.Levels.DefaultLevels[1], f.Game.Level);
+        Assert.Equal(2, PlayHints.LevelNumber(f.Game));
+        f.Game.EndPlay(true, false);
+        f.Game.BeginPlay(LevelType.Default, false);
+        Assert.Equal(1, PlayHints.LevelNumber(f.Game));
+    }
+
+    [Fact]
     public void ALevelLastRacedIsADefaultLevelAgainWhenBegunAsOne()
     {
         var profile = new ProfileData(true) { CompletedLevelsRaceLandscape = 2, CompletedLevelsLandscape = 2 };
@@ -89,6 +107,24 @@ public sealed class LevelProgressTests : GameTest
     }
 
     [Fact]
+    public void RaceProgressIndexesTheRaceListWhoseLevelsAreDefaultLevels()
+    {
+        ProfileAPI.Data = new ProfileData(true) { CompletedLevelsRaceLandscape = 1, CompletedLevelsLandscape = 4 };
+        LevelsAPI levels = Registry(defaults: 5, bowling: 0);
+        levels.RaceLevels.AddRange(new[] { levels.DefaultLevels[1], levels.DefaultLevels[3] });
+
+        LevelAPI? level = LevelProgress.Choose(levels, LevelType.Race, new EndlessRun(), out int levelID);
+
+        Assert.Same(levels.DefaultLevels[3], level);
+        Assert.Equal(LevelType.Race, level!.LevelType);
+        Assert.Equal(1, levelID);
+        // A race count from a longer race list falls back to the last race.
+        ProfileAPI.CompletedRaceLevels = 7;
+        Assert.Same(levels.DefaultLevels[3], LevelProgress.Choose(levels, LevelType.Race, new EndlessRun(), out levelID));
+        Assert.Equal((1, 1), (levelID, ProfileAPI.CompletedRaceLevels));
+    }
+
+    [Fact]
     public void AModeWithoutLevelsOrNoModeAtAllGivesNoLevel()
     {
         ProfileAPI.Data = new ProfileData(true);
@@ -99,6 +135,7 @@ public sealed class LevelProgressTests : GameTest
         {
             LevelsAPI levels = Registry(defaults: 3, bowling: 0);
             Assert.Null(LevelProgress.Choose(levels, LevelType.Bowling, new EndlessRun(), out _));
+            Assert.Null(LevelProgress.Choose(levels, LevelType.Race, new EndlessRun(), out _));
             Assert.Null(LevelProgress.Choose(levels, (LevelType)7, new EndlessRun(), out int id));
             Assert.Equal(0, id);
         }
@@ -106,6 +143,6 @@ public sealed class LevelProgressTests : GameTest
         {
             Log.Written -= Collect;
         }
-        Assert.Equal(new[] { "No levels to play for Bowling" }, errors);
+        Assert.Equal(new[] { "No levels to play for Bowling", "No levels to play for Race" }, errors);
     }
 }

@@ -53,7 +53,6 @@ public sealed class ProofPlayerTests : GameTest
         Directory.CreateDirectory(Path.Combine(content, "environments"));
         Directory.CreateDirectory(Path.Combine(content, "records"));
         File.Copy(Path.Combine(shipped, "environments", "themes.json"), Path.Combine(content, "environments", "themes.json"));
-        File.Copy(Path.Combine(shipped, "records", "default-001.rec"), Path.Combine(content, "records", "default-001.rec"));
         foreach (string level in new[] { "default-001.json", "default-002.json" })
             File.Copy(Path.Combine(shipped, "levels", level), Path.Combine(content, "levels", level));
         File.Copy(Path.Combine(shipped, "levels", "proofs", "default-001.proof.json"), Path.Combine(content, "levels", "proofs", "default-001.proof.json"));

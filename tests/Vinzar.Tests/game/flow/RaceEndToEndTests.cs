@@ -48,7 +48,9 @@ public sealed class RaceEndToEndTests : IDisposable
         host.Release(at);
         Assert.True(host.StepUntil(() => GameAPI.Instance!.Level?.LevelType == LevelType.Race && GameAPI.Instance.Hero!.IsPlaying, 300),
             "the race did not begin");
-        Assert.Same(LevelsAPI.Instance!.DefaultLevels[0], GameAPI.Instance!.Level);
+        // The first race of the race list, which is one of the default levels.
+        Assert.Same(LevelsAPI.Instance!.RaceLevels[0], GameAPI.Instance!.Level);
+        Assert.Contains(GameAPI.Instance.Level, LevelsAPI.Instance.DefaultLevels);
         return host;
     }
 
@@ -77,11 +79,18 @@ public sealed class RaceEndToEndTests : IDisposable
         return steps;
     }
 
+    /// <summary>The first file of the shipped index's race list.</summary>
+    static string FirstRaceFile(string root)
+    {
+        using var index = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "levels", LevelLibrary.IndexFileName)));
+        return index.RootElement.GetProperty("race")[0].GetString()!;
+    }
+
     [Fact]
     public void TheFirstRacePlayedByItsProofBeatsTheShippedGhostAndCountsAsARaceWon()
     {
         string root = LevelLibrary.FindContentRoot()!;
-        LevelProof proof = LevelProof.Load(root, "default-001.json", new List<string>())!;
+        LevelProof proof = LevelProof.Load(root, FirstRaceFile(root), new List<string>())!;
         HeadlessHost host = BootAndTapRace();
         GameAPI game = GameAPI.Instance!;
         DemoHero ghost = game.DemoHero!;
@@ -117,7 +126,7 @@ public sealed class RaceEndToEndTests : IDisposable
                   "objects": [ { "kind": "platform", "position": [10, -1, 0], "size": [60, 2, 4] } ] }
                 """);
         }
-        File.WriteAllText(Path.Combine(content, "levels", "index.json"), $$"""{ "format": 1, "default": [{{string.Join(", ", files)}}] }""");
+        File.WriteAllText(Path.Combine(content, "levels", "index.json"), $$"""{ "format": 1, "default": [{{string.Join(", ", files)}}], "race": ["stand-001.json"] }""");
         var frames = new List<byte[]>();
         for (int i = 0; i < 150; i++) frames.Add(PoseFrame(i * 0.02f, Q(i * 0.27), Q(1.5)));
         frames.Add(FinishEntry);
@@ -129,7 +138,19 @@ public sealed class RaceEndToEndTests : IDisposable
         GameAPI game = GameAPI.Instance!;
         Assert.True(game.DemoHero!.SceneObject.ActiveSelf);
 
-        Assert.True(host.StepUntil(() => VictoryDialog.Instance!.IsVisible, 900), "the race was not decided");
+        // While the ghost runs on out of view, a tag at the screen's edge says where it is and how far ahead.
+        GhostMarker marker = WorldDialog.Instance!.SceneObject.GetComponent<GhostMarker>()!;
+        host.Step(1);
+        Assert.False(marker.Shown, "the ghost is in view at the start");
+        int farthest = 0;
+        Assert.True(host.StepUntil(() =>
+        {
+            if (marker.Shown) farthest = Math.Max(farthest, marker.Metres);
+            return VictoryDialog.Instance!.IsVisible;
+        }, 900), "the race was not decided");
+        Assert.InRange(farthest, 30, 41);
+        host.Step(1);
+        Assert.False(marker.Shown, "the tag stays after the race");
         Assert.True(game.DemoHero.Finished);
         Assert.Equal(Hero.State.Victory, game.Hero!.CurrentState);
         Assert.Equal(Localization.RaceLoose, VictoryDialog.Instance!.Title!.Value);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vinzar.Platform.Physics;
 using Vinzar.Platform.Runtime;
+using Vinzar.Tests.game.services;
 
 namespace Vinzar.Tests.game.hero;
 
@@ -80,8 +81,9 @@ public sealed class EnemyTests : GameTest
         }
         Assert.True(hit > 0, "the hero never reached the figure");
         Assert.True(figure.HitByHero);
-        // One burst, at the first contact point: on the figure's near side, at the hero's height.
+        // One burst, at the first contact point: on the figure's near side, at the hero's height; and a thud.
         SceneObject nova = Assert.Single(Novas());
+        Assert.Equal(new[] { GameSound.Hit }, SoundLog.ThisFrame());
         Assert.Equal(figure.HitPoint, nova.Transform.Position);
         Assert.InRange(figure.HitPoint.X, -0.9f, -0.2f);
         Assert.InRange(figure.HitPoint.Y, 0.3f, 2.1f);
@@ -125,6 +127,8 @@ public sealed class EnemyTests : GameTest
         Assert.True(second.Dead && second.Fallen, "the first figure's fall did not fell the second");
         Assert.False(second.HitByHero);
         Assert.Single(Novas());
+        // Heard as two thuds, one a figure.
+        Assert.Equal(new[] { GameSound.Hit, GameSound.Hit }, SoundLog.All());
         Run(100);
         Assert.Equal(2, _Reports.Count);
         Assert.Equal(2, _Reports.Distinct().Count());
@@ -153,6 +157,7 @@ public sealed class EnemyTests : GameTest
         Assert.True(figure.Dead);
         Assert.False(figure.Fallen);
         Assert.Empty(Novas());
+        Assert.Empty(SoundLog.All());
         Assert.Equal(new[] { figure }, _Reports);
         Assert.True(figure.Ragdoll!.RBs[0].Transform.Position.Y < Enemy.FallOutHeight);
     }

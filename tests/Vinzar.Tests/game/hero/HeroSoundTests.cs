@@ -5,7 +5,7 @@ namespace Vinzar.Tests.game.hero;
 
 /// <summary>The hero's sounds: each answers its moment in the same frame, once.</summary>
 [Collection("Runtime")]
-public sealed class HeroSoundTests
+public sealed class HeroSoundTests : GameTest
 {
     [Fact]
     public void AGrabShootsTheRopeAndOnlyThePlayersReleaseWhooshes()

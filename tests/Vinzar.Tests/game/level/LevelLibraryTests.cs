@@ -35,26 +35,74 @@ public sealed class LevelLibraryTests : GameTest
 
     LevelCatalog Load() => LevelLibrary.Load(_Root, _Errors);
 
+    /// <summary>Header (finish 0, one frame), Frame at 0 s, EOF: the smallest sound record.</summary>
+    static readonly byte[] Minimal = { 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 255 };
+
+    static string WithGhost(string name) => Level(name).Replace("\"objects\"", "\"record\": \"ghost.rec\", \"objects\"");
+
     [Fact]
     public void LevelsComeInTheOrderOfTheirListsWithTheirListsType()
     {
-        Write("b.json", Level("B"));
+        File.WriteAllBytes(Path.Combine(_Root, "records", "ghost.rec"), Minimal);
+        Write("b.json", WithGhost("B"));
         Write("a.json", Level("A"));
+        Write("c.json", WithGhost("C"));
         Write("bowl.json", """
             { "format": 1, "name": "Bowl", "start": [0, 10, 0],
               "objects": [ { "kind": "hanger", "position": [6, 15, 0] }, { "kind": "target", "position": [9, 0, 0] } ] }
             """);
-        Write("race.json", Level("Race"));
-        Write("index.json", """{ "format": 1, "default": ["b.json", "a.json"], "bowling": ["bowl.json"], "race": ["race.json"] }""");
+        Write("index.json", """{ "format": 1, "default": ["b.json", "a.json", "c.json"], "bowling": ["bowl.json"], "race": ["c.json", "b.json"] }""");
 
         LevelCatalog catalog = Load();
 
         Assert.Empty(_Errors);
-        Assert.Equal(new[] { "B", "A" }, catalog.DefaultLevels.Select(l => l.Name));
+        Assert.Equal(new[] { "B", "A", "C" }, catalog.DefaultLevels.Select(l => l.Name));
         Assert.All(catalog.DefaultLevels, l => Assert.Equal(LevelType.Default, l.Type));
         Assert.Equal(LevelType.Bowling, catalog.BowlingLevels.Single().Type);
-        Assert.Equal(LevelType.Race, catalog.RaceLevels.Single().Type);
+        // The race list names default levels, in its own order: the very records of the default list.
+        Assert.Equal(new[] { catalog.DefaultLevels[2], catalog.DefaultLevels[0] }, catalog.RaceLevels);
+        Assert.Equal(4, catalog.Count);
         Assert.Equal("content/levels/b.json", catalog.DefaultLevels[0].Path);
+
+        LevelSet set = LevelContent.Build(catalog);
+        Assert.Equal(new[] { set.DefaultLevels[2], set.DefaultLevels[0] }, set.RaceLevels);
+    }
+
+    [Theory]
+    [InlineData("""["bowl.json"]""", "race[0]: 'bowl.json' is not on the default list (a race replays a default level)")]
+    [InlineData("""["elsewhere.json"]""", "race[0]: 'elsewhere.json' is not on the default list (a race replays a default level)")]
+    [InlineData("""["plain.json"]""", "race[0]: 'plain.json' carries no ghost record (its \"record\" field names none)")]
+    [InlineData("""["raced.json", "raced.json"]""", "race[1]: 'raced.json' is listed twice")]
+    [InlineData("""["raced.json", 4]""", "race[1]: must be a file name")]
+    [InlineData("\"raced.json\"", "race: must be an array of file names")]
+    public void ARaceEntryThatIsNoDefaultLevelWithAGhostIsReportedAndLeftOut(string race, string expected)
+    {
+        File.WriteAllBytes(Path.Combine(_Root, "records", "ghost.rec"), Minimal);
+        Write("raced.json", WithGhost("Raced"));
+        Write("plain.json", Level("Plain"));
+        Write("bowl.json", """
+            { "format": 1, "name": "Bowl", "start": [0, 10, 0],
+              "objects": [ { "kind": "hanger", "position": [6, 15, 0] }, { "kind": "target", "position": [9, 0, 0] } ] }
+            """);
+        Write("index.json", $$"""{ "format": 1, "default": ["raced.json", "plain.json"], "bowling": ["bowl.json"], "race": {{race}} }""");
+
+        LevelCatalog catalog = Load();
+
+        Assert.Equal(new[] { "content/levels/index.json: " + expected }, _Errors);
+        Assert.All(catalog.RaceLevels, l => Assert.Equal("Raced", l.Name));
+        Assert.Equal(2, catalog.DefaultLevels.Count);
+    }
+
+    [Fact]
+    public void ARaceEntryWhoseDefaultLevelDidNotLoadIsLeftOutWithTheLevelsOwnError()
+    {
+        Write("bad.json", "{ nope");
+        Write("index.json", """{ "format": 1, "default": ["bad.json"], "race": ["bad.json"] }""");
+
+        LevelCatalog catalog = Load();
+
+        Assert.Empty(catalog.RaceLevels);
+        Assert.StartsWith("content/levels/bad.json: (file): not valid JSON", Assert.Single(_Errors));
     }
 
     [Fact]

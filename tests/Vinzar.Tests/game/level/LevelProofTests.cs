@@ -14,6 +14,7 @@ public sealed class LevelProofTests
         Length = 57.4f,
         Timing = new TimingFigure(200, 162, 40f, 0.875f),
         Human = new HumanFigure(200, 187, 0.962f),
+        Race = new RaceFigure(200, 131, 4.86f),
         Portrait = new FramingResult { Orientation = DeviceOrientationType.Portrait, HeroInView = 1f, HangersOutOfViewAtRelease = 1, Moments = 6, MomentsWithHangerOut = 2 },
         Landscape = new FramingResult { Orientation = DeviceOrientationType.Landscape, HeroInView = 1f },
     };
@@ -33,6 +34,7 @@ public sealed class LevelProofTests
         Assert.Equal(p.Schedule.Holds, r.Schedule.Holds);
         Assert.Equal(p.Timing, r.Timing);
         Assert.Equal(p.Human, r.Human);
+        Assert.Equal(p.Race, r.Race);
         Assert.Equal((6, 2), (r.Portrait!.Moments, r.Portrait.MomentsWithHangerOut));
         Assert.Equal(57.4f, r.Length, 3);
         Assert.Equal(1, r.Portrait!.HangersOutOfViewAtRelease);
@@ -48,6 +50,7 @@ public sealed class LevelProofTests
     [InlineData("""{ "format": 1, "levelHash": "x", "schedule": [] }""", "p.json: level: missing")]
     [InlineData("""{ "format": 1, "level": "a.json", "levelHash": "x", "schedule": [], "timing": { "samples": 10, "finished": 11 } }""", "p.json: timing: 11 finished of 10")]
     [InlineData("""{ "format": 1, "level": "a.json", "levelHash": "x", "schedule": [], "human": { "attempts": 5, "finished": 6 } }""", "p.json: human: 6 finished of 5")]
+    [InlineData("""{ "format": 1, "level": "a.json", "levelHash": "x", "schedule": [], "race": { "attempts": 5, "won": 6, "ghostArrival": 3 } }""", "p.json: race: 6 won of 5")]
     [InlineData("""[ ]""", "p.json: (file): must be a JSON object")]
     [InlineData("""{ "format": 1, """, "p.json: (file): not valid JSON")]
     public void ABadProofIsReportedWithItsField(string json, string message)

@@ -50,15 +50,16 @@ public sealed class LevelsAPITests : GameTest
     }
 
     [Theory]
-    [InlineData(30, 12, 30, 30, 12, 29)]
-    [InlineData(1, 0, 1, 1, 0, 0)]
-    [InlineData(12, 0, 12, 12, 0, 11)]
-    public void CreationPublishesTheLevelCounts(int defaults, int bowling, int maxDefault, int maxRace, int maxBowling, int maxEndless)
+    [InlineData(30, 12, 8, 30, 8, 12, 29)]
+    [InlineData(1, 0, 1, 1, 1, 0, 0)]
+    [InlineData(12, 0, 0, 12, 0, 0, 11)]
+    public void CreationPublishesTheLevelCounts(int defaults, int bowling, int races, int maxDefault, int maxRace, int maxBowling, int maxEndless)
     {
         var registry = new LevelsAPI();
         for (int i = 0; i < defaults; i++) registry.DefaultLevels.Add(new SceneObject("D").AddComponent(new LevelAPI()));
         for (int i = 0; i < bowling; i++) registry.BowlingLevels.Add(new SceneObject("B").AddComponent(new LevelAPI { LevelType = LevelType.Bowling }));
-        registry.RaceLevels.Add(new SceneObject("R").AddComponent(new LevelAPI { LevelType = LevelType.Race }));
+        // The race list names default levels; race progress wraps at its own length.
+        registry.RaceLevels.AddRange(registry.DefaultLevels.Take(races));
 
         new SceneObject("Registry").AddComponent(registry);
 

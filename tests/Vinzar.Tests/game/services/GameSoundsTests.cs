@@ -14,6 +14,7 @@ public class GameSoundsTests
     [InlineData(GameSound.Win, 0.55f, 0.7f)]
     [InlineData(GameSound.Loss, 0.4f, 0.7f)]
     [InlineData(GameSound.Click, 0.01f, 0.02f)]
+    [InlineData(GameSound.Hit, 0.08f, 0.16f)]
     public void EachSoundIsShortAudibleBelowClippingAndStartsAndEndsWithoutAClick(GameSound sound, float shortest, float longest)
     {
         PcmSound pcm = GameSounds.Render(sound);
@@ -46,6 +47,14 @@ public class GameSoundsTests
     {
         short[] s = GameSounds.Render(GameSound.Splash).Samples;
         Assert.True(Rms(s, 0f, 0.1f) > 10f * Rms(s, 0.3f, 0.4f));
+    }
+
+    [Fact]
+    public void TheHitIsALowThudThatIsOverAtOnce()
+    {
+        short[] s = GameSounds.Render(GameSound.Hit).Samples;
+        Assert.InRange(Hertz(s, 0.005f, 0.06f), 50f, 160f);
+        Assert.True(Rms(s, 0f, 0.04f) > 10f * Rms(s, 0.08f, 0.11f));
     }
 
     static int Index(float seconds) => (int)(seconds * SoundSynth.DefaultSampleRate);

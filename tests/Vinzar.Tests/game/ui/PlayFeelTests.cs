@@ -3,7 +3,6 @@ using Brellic;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
-using Vinzar.Platform.Storage;
 
 namespace Vinzar.Tests.game.ui;
 
@@ -14,16 +13,9 @@ namespace Vinzar.Tests.game.ui;
 /// grab, the splash and the bounce each show their effect.
 /// </summary>
 [Collection("Runtime")]
-public sealed class PlayFeelTests : IDisposable
+public sealed class PlayFeelTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-feel-").FullName;
     HeadlessHost _Host = null!;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
 
     Hero Hero => GameAPI.Instance!.Hero!;
 
@@ -36,9 +28,7 @@ public sealed class PlayFeelTests : IDisposable
     /// <summary>Boots into the menu, with the ladder's progress at <paramref name="level"/> (1-based), and plays it.</summary>
     void PlayLevel(int level)
     {
-        EngineRuntime.Reset();
-        AppData.Configure(_Folder);
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
+        _ = DataFolder;
         _Host = new HeadlessHost(960, 540);
         Game.Start();
         Assert.True(_Host.StepUntil(MenuIsUp, 600), "the menu did not come up");

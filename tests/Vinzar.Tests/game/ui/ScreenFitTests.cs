@@ -3,7 +3,6 @@ using Brellic;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
 using Vinzar.Platform.Services;
-using Vinzar.Platform.Storage;
 using Vinzar.Platform.UI;
 
 namespace Vinzar.Tests.game.ui;
@@ -14,15 +13,8 @@ namespace Vinzar.Tests.game.ui;
 /// again.
 /// </summary>
 [Collection("Runtime")]
-public sealed class ScreenFitTests : IDisposable
+public sealed class ScreenFitTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-fit-").FullName;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
 
     static bool MenuIsUp() =>
         MainMenuDialog.Instance is { IsVisible: true } && BlackDialog.Instance is { } black && !black.SceneObject.ActiveInHierarchy;
@@ -38,9 +30,7 @@ public sealed class ScreenFitTests : IDisposable
     [Fact]
     public void TheMenuFitsSquarerWindowsAndComesBackToFullSizeAt16By9()
     {
-        EngineRuntime.Reset();
-        AppData.Configure(_Folder);
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
+        _ = DataFolder;
         var host = new HeadlessHost(720, 540); // 4:3; a new profile plays in landscape
         Game.Start();
         Assert.True(host.StepUntil(MenuIsUp, 600), "the menu did not come up");
