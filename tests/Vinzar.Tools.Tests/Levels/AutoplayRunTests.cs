@@ -1,11 +1,11 @@
 using System.Numerics;
 using Brellic;
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
 [Collection("Runtime")]
-public sealed class AutoplayRunTests
+public sealed class AutoplayRunTests : GameTest
 {
     static TouchSchedule Holds(params (int Press, int Release)[] holds) =>
         new(holds.Select(h => new TouchHold(h.Press, h.Release)));
@@ -13,7 +13,6 @@ public sealed class AutoplayRunTests
     [Fact]
     public void ASwingReleasedOnTheWayUpFinishesAndNoPressDrowns()
     {
-        EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
 
         var won = new AutoplayRun(level);
@@ -32,7 +31,6 @@ public sealed class AutoplayRunTests
     [Fact]
     public void TheSamePressesGiveTheSameRunStepForStep()
     {
-        EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
         var a = new AutoplayRun(level, trace: true);
         a.Play(Holds((20, 60)), 2000);
@@ -51,7 +49,6 @@ public sealed class AutoplayRunTests
     [Fact]
     public void APressGoesThroughTheTouchSurfaceAndGrabsExactlyWhenTheLevelOffersAHanger()
     {
-        EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
         var run = new AutoplayRun(level);
         int calls = 0;
@@ -74,7 +71,6 @@ public sealed class AutoplayRunTests
     [Fact]
     public void NothingInReachMeansAPressGrabsNothing()
     {
-        EngineRuntime.Reset();
         string far = ToolLevels.OneSwing.Replace("[6, 16, 0]", "[40, 16, 0]");
         var run = new AutoplayRun(ToolLevels.Read(far));
         Assert.Null(run.Grabbable());
@@ -85,7 +81,6 @@ public sealed class AutoplayRunTests
     [Fact]
     public void AHeroThatLeavesTheCourseHasFallen()
     {
-        EngineRuntime.Reset();
         // No water: the hero falls past everything.
         string dry = ToolLevels.OneSwing.Replace("""{ "kind": "water", "position": [10, -2, 0], "size": [80, 4, 14] } """, "")
             .Replace("""{ "kind": "platform", "position": [26, -1, 0], "size": [20, 2, 4] },""", """{ "kind": "platform", "position": [26, -1, 0], "size": [20, 2, 4] }""");
@@ -99,7 +94,6 @@ public sealed class AutoplayRunTests
     [Fact]
     public void AHeroRestingAliveRunsOutOfSteps()
     {
-        EngineRuntime.Reset();
         // A floor under the start: the hero lands and stands.
         string floor = ToolLevels.OneSwing.Replace("""{ "kind": "platform", "position": [26, -1, 0], "size": [20, 2, 4] }""",
             """{ "kind": "ground", "position": [0, 2, 0], "size": [12, 2, 4] }""");
@@ -111,7 +105,6 @@ public sealed class AutoplayRunTests
     [Fact]
     public void TheHangerOrderOfTheLevelIsTheOrderOfTheFile()
     {
-        EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Generated(12).Record;
         var run = new AutoplayRun(ToolLevels.Read(LevelWriter.ToJson(level)));
         List<Vector3> expected = LevelLadder.HangerPositions(level);
@@ -123,7 +116,6 @@ public sealed class AutoplayRunTests
     [Fact]
     public void ARotatingBarOfALevelFileTurnsAtItsSpeedOnAKinematicBody()
     {
-        EngineRuntime.Reset();
         var run = new AutoplayRun(ToolLevels.Read(ToolLevels.Bar));
         RotatorA bar = run.Level.SceneObject.GetComponentInChildren<RotatorA>()!;
         Assert.NotNull(bar);

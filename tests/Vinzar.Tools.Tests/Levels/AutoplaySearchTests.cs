@@ -1,14 +1,13 @@
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
 [Collection("Runtime")]
-public sealed class AutoplaySearchTests
+public sealed class AutoplaySearchTests : GameTest
 {
     [Fact]
     public void TheSearchFindsAScheduleThatReplaysToTheFinishWithRoomEitherSide()
     {
-        EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
         AutoplaySolution? s = new AutoplaySearch(level).Solve();
         Assert.NotNull(s);
@@ -27,7 +26,6 @@ public sealed class AutoplaySearchTests
     [Fact]
     public void ALevelNoSwingCanFinishGivesNoSchedule()
     {
-        EngineRuntime.Reset();
         var search = new AutoplaySearch(ToolLevels.Read(ToolLevels.TooFar), new AutoplaySearchOptions { MaxHolds = 4 });
         Assert.Null(search.Solve());
         Assert.True(search.Simulations > 0);
@@ -36,7 +34,6 @@ public sealed class AutoplaySearchTests
     [Fact]
     public void CentringKeepsAWinningScheduleWinningAndMovesItOffTheEdgeOfItsWindow()
     {
-        EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
         // Find the last release that still wins, then centre from there.
         int edge = 60;

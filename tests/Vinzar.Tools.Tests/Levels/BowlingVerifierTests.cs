@@ -1,4 +1,4 @@
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
@@ -8,15 +8,11 @@ namespace Vinzar.Tools.Tests.Levels;
 /// without the human player model's figure or with too low a one fail, each with its reason and the level's name.
 /// </summary>
 [Collection("Runtime")]
-public sealed class BowlingVerifierTests : IDisposable
+public sealed class BowlingVerifierTests : GameTest
 {
-    readonly string _Root = Directory.CreateTempSubdirectory("vinzar-bowling-").FullName;
+    readonly string _Root;
 
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Root, recursive: true); } catch (IOException) { }
-    }
+    public BowlingVerifierTests() => _Root = Session.NewFolder("content");
 
     void Write(string relative, string text)
     {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vinzar.Platform.Rendering;
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
 [Collection("Runtime")]
-public sealed class FramingAndPreviewTests
+public sealed class FramingAndPreviewTests : GameTest
 {
     static List<TraceSample> Path(Func<int, Vector3> at, int steps)
     {
@@ -48,7 +48,6 @@ public sealed class FramingAndPreviewTests
     [Fact]
     public void APreviewShowsTheWholeTrackWithWaterBelowAndThePathWhenGiven()
     {
-        EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ToolLevels.OneSwing);
         var run = new AutoplayRun(level, trace: true);
         var schedule = new TouchSchedule(new[] { new TouchHold(20, 60) });

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Vinzar.Platform.Runtime;
-using Vinzar.Platform.Storage;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
@@ -9,22 +8,11 @@ namespace Vinzar.Tools.Tests.Levels;
 /// hero's path, which runs are kept, attaching a take to a level, and the race check of a ladder.
 /// </summary>
 [Collection("Runtime")]
-public sealed class GhostTakeTests : IDisposable
+public sealed class GhostTakeTests : GameTest
 {
-    readonly string _Data = Directory.CreateTempSubdirectory("vinzar-takes-").FullName;
+    readonly string _Data;
 
-    public GhostTakeTests()
-    {
-        EngineRuntime.Reset();
-        AppData.Configure(_Data);
-    }
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        AppData.Configure(null);
-        Directory.Delete(_Data, recursive: true);
-    }
+    public GhostTakeTests() => _Data = DataFolder;
 
     static readonly TouchSchedule Swing = new(new[] { new TouchHold(20, 60) });
 

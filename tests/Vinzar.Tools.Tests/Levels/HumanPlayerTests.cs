@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
@@ -9,7 +9,7 @@ namespace Vinzar.Tools.Tests.Levels;
 /// promises people.
 /// </summary>
 [Collection("Runtime")]
-public sealed class HumanPlayerTests
+public sealed class HumanPlayerTests : GameTest
 {
     static string Root() => LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
 
@@ -52,7 +52,6 @@ public sealed class HumanPlayerTests
     [Fact]
     public void ASeedNamesOneAttemptAndAnotherSeedAnotherPerson()
     {
-        EngineRuntime.Reset();
         LevelRecord level = Shipped(4);
         HumanAttempt a = HumanPlayer.Play(level, HumanPlayerModel.Default, 11);
         HumanAttempt b = HumanPlayer.Play(level, HumanPlayerModel.Default, 11);
@@ -78,7 +77,6 @@ public sealed class HumanPlayerTests
     [Fact]
     public void AReleaseThatFallsShortIsMendedByGrabbingAgain()
     {
-        EngineRuntime.Reset();
         LevelRecord level = ToolLevels.Read(ShortOfTheNext);
         // Someone who lets go right at the bottom of the swing, with the next hanger far out of reach, and who
         // grabs again as soon as the hero drops below the ledge.
@@ -101,7 +99,6 @@ public sealed class HumanPlayerTests
     [MemberData(nameof(FirstLevels))]
     public void APersonFinishesEachOfTheFirstTenLevelsNineTimesInTen(int number)
     {
-        EngineRuntime.Reset();
         HumanFigure f = HumanPlayer.Measure(Shipped(number), HumanPlayerModel.Default, 30, LevelLadder.HumanSeed(number));
         Assert.True(f.Share >= 0.9f, $"level {number}: {f.Finished} of {f.Attempts} attempts finish");
     }

@@ -1,18 +1,14 @@
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
 /// <summary>The verifier over a small content folder: a proven level passes; edited, unproven and broken ones fail, each with its reason.</summary>
 [Collection("Runtime")]
-public sealed class LevelVerifierTests : IDisposable
+public sealed class LevelVerifierTests : GameTest
 {
-    readonly string _Root = Directory.CreateTempSubdirectory("vinzar-verify-").FullName;
+    readonly string _Root;
 
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        try { Directory.Delete(_Root, recursive: true); } catch (IOException) { }
-    }
+    public LevelVerifierTests() => _Root = Session.NewFolder("content");
 
     void Write(string relative, string text)
     {
@@ -24,7 +20,6 @@ public sealed class LevelVerifierTests : IDisposable
     [Fact]
     public void EachLevelIsReportedFinishedOrFailedWithTheReason()
     {
-        EngineRuntime.Reset();
         // The finish drawn in a little, so that it shows on a portrait screen as the hero lets go.
         string good = ToolLevels.OneSwing.Replace("[22, 10, 0]", "[17, 10, 0]");
         LevelRecord record = ToolLevels.Read(good, "a.json");

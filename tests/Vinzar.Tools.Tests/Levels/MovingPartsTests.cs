@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
@@ -8,7 +8,7 @@ namespace Vinzar.Tools.Tests.Levels;
 /// player model gets past them, and the model reads a moving part from where it is and how it moves on screen.
 /// </summary>
 [Collection("Runtime")]
-public sealed class MovingPartsTests
+public sealed class MovingPartsTests : GameTest
 {
     public static TheoryData<int, LevelBlock> FirstMeetings() => new()
     {
@@ -20,7 +20,6 @@ public sealed class MovingPartsTests
     [MemberData(nameof(FirstMeetings))]
     public void ThePlannersMovingPartIsOneAPersonGetsPast(int number, LevelBlock block)
     {
-        EngineRuntime.Reset();
         GeneratedLevel? level = null;
         for (int attempt = 0; level == null && attempt < 6; attempt++) level = LevelGenerator.Generate(number, LevelGenerator.SeedOf(number, attempt));
         Assert.NotNull(level);
@@ -59,7 +58,6 @@ public sealed class MovingPartsTests
     [MemberData(nameof(Flights))]
     public void APersonReadsAMovingBarFromWhereItIsAndHowItMoves(string what, int steps, Vector2 from, bool inTheWay)
     {
-        EngineRuntime.Reset();
         var errors = new List<string>();
         LevelRecord record = LevelFile.Parse("bar.json", BarOverTheGap, LevelType.Default, errors)!;
         Assert.Empty(errors);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vinzar.Platform.Hosting;
 using Vinzar.Platform.Runtime;
-using Vinzar.Platform.Storage;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
@@ -13,17 +13,8 @@ namespace Vinzar.Tools.Tests.Levels;
 /// level carry from before must not reach the next attempt.
 /// </summary>
 [Collection("Runtime")]
-public sealed class ProofInTheGameTests : IDisposable
+public sealed class ProofInTheGameTests : GameTest
 {
-    readonly string _Folder = Directory.CreateTempSubdirectory("vinzar-proof-in-game-").FullName;
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        AppData.Configure(null);
-        try { Directory.Delete(_Folder, recursive: true); } catch (IOException) { }
-    }
-
     public enum Part { RotatingBar, MovingBar, Trampoline, Hanger }
 
     static int Count(LevelRecord level, Part part)
@@ -58,10 +49,9 @@ public sealed class ProofInTheGameTests : IDisposable
         List<TraceSample> expected = tools.Trace!;
         int deathStep = tools.EndStep / 2;
 
+        // The tools' replay above leaves its level built: the game starts from a fresh runtime of its own.
         EngineRuntime.Reset();
-        Log.ToConsole = false;
-        AppData.Configure(_Folder);
-        Preferences.Open(Path.Combine(_Folder, "prefs.json"));
+        _ = DataFolder;
         var host = new HeadlessHost(960, 540);
         LevelLibrary.ContentRootOverride = root;
         ProofPlayer.Install(index + 1);

@@ -1,5 +1,4 @@
-using Vinzar.Platform.Runtime;
-using Vinzar.Platform.Storage;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
@@ -9,22 +8,11 @@ namespace Vinzar.Tools.Tests.Levels;
 /// check's reading of the stored share.
 /// </summary>
 [Collection("Runtime")]
-public sealed class RaceGhostSearchTests : IDisposable
+public sealed class RaceGhostSearchTests : GameTest
 {
-    readonly string _Data = Directory.CreateTempSubdirectory("vinzar-race-search-").FullName;
+    readonly string _Data;
 
-    public RaceGhostSearchTests()
-    {
-        EngineRuntime.Reset();
-        AppData.Configure(_Data);
-    }
-
-    public void Dispose()
-    {
-        EngineRuntime.Reset();
-        AppData.Configure(null);
-        Directory.Delete(_Data, recursive: true);
-    }
+    public RaceGhostSearchTests() => _Data = DataFolder;
 
     static string Root() => LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
 

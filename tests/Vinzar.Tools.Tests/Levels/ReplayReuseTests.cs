@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Vinzar.Platform.Physics;
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
@@ -11,7 +11,7 @@ namespace Vinzar.Tools.Tests.Levels;
 /// that went wrong half way. Checked on the shipped levels with each kind of moving part, and the longest.
 /// </summary>
 [Collection("Runtime")]
-public sealed class ReplayReuseTests
+public sealed class ReplayReuseTests : GameTest
 {
     public static TheoryData<string> Kinds() => new() { "trampoline", "mover", "rotator", "longest" };
 
@@ -19,7 +19,6 @@ public sealed class ReplayReuseTests
     [MemberData(nameof(Kinds))]
     public void AReplayOnTheBuiltLevelIsTheFreshReplayStepForStep(string kind)
     {
-        EngineRuntime.Reset();
         (LevelRecord level, TouchSchedule proof) = Shipped(kind);
         AssertReusedIsFresh(level, proof, attempts: 2);
     }
@@ -31,7 +30,6 @@ public sealed class ReplayReuseTests
     [Fact]
     public void EveryShippedLevelReplaysOnItsBuiltLevelAsFreshlyBuilt()
     {
-        EngineRuntime.Reset();
         string root = LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
         var errors = new List<string>();
         foreach (LevelRecord level in LevelLibrary.Load(root, errors).DefaultLevels)
@@ -65,7 +63,6 @@ public sealed class ReplayReuseTests
     [Fact]
     public void ABowlingLevelOrAnotherHeroIsBuiltAnew()
     {
-        EngineRuntime.Reset();
         (LevelRecord level, _) = Shipped("longest");
         AutoplayRun built = AutoplayRun.Start(level);
         Assert.NotSame(built, AutoplayRun.Start(level, heroType: HeroType.Sphere));

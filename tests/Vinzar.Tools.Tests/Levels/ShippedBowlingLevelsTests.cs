@@ -1,4 +1,4 @@
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
@@ -10,7 +10,7 @@ namespace Vinzar.Tools.Tests.Levels;
 /// figures, the hero or the physics that leaves a shipped bowling level unwinnable fails here, naming the level.
 /// </summary>
 [Collection("Runtime")]
-public sealed class ShippedBowlingLevelsTests
+public sealed class ShippedBowlingLevelsTests : GameTest
 {
     static string Root() => LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
 
@@ -27,7 +27,6 @@ public sealed class ShippedBowlingLevelsTests
     [MemberData(nameof(Listed))]
     public void EachShippedBowlingLevelIsWonByItsStoredProofFromAFairStart(string file, int position)
     {
-        EngineRuntime.Reset();
         BowlingCheck check = Assert.Single(BowlingVerifier.VerifyAll(Root(), only: new HashSet<int> { position }));
         Assert.Equal(file, check.File);
         Assert.True(check.Passed, $"{file}: " + string.Join("; ", check.Problems));

@@ -1,4 +1,4 @@
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 
 namespace Vinzar.Tools.Tests.Levels;
 
@@ -8,14 +8,13 @@ namespace Vinzar.Tools.Tests.Levels;
 /// hero in both orientations' views. One process, the levels in sequence (a few seconds in all).
 /// </summary>
 [Collection("Runtime")]
-public sealed class ShippedLadderTests
+public sealed class ShippedLadderTests : GameTest
 {
     static string Root() => LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
 
     [Fact]
     public void EveryShippedDefaultLevelIsFinishedByItsStoredSchedule()
     {
-        EngineRuntime.Reset();
         List<LevelCheck> checks = LevelVerifier.VerifyAll(Root());
         Assert.True(checks.Count >= 60, $"{checks.Count} default levels; race and bowling unlock at 40 and 60");
         var failed = checks.Where(c => !c.Passed).Select(c => c.File + ": " + string.Join("; ", c.Problems)).ToList();
@@ -65,7 +64,6 @@ public sealed class ShippedLadderTests
     [Fact]
     public void OnEveryShippedLevelAnIdleHeroIsSafeForThreeSecondsAndTheFirstGrabIsInReach()
     {
-        EngineRuntime.Reset();
         var errors = new List<string>();
         LevelCatalog catalog = LevelLibrary.Load(Root(), errors);
         Assert.Empty(errors);

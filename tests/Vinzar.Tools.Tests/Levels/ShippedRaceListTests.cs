@@ -1,4 +1,4 @@
-using Vinzar.Platform.Runtime;
+using Vinzar.Tests;
 using Vinzar.Tools;
 
 namespace Vinzar.Tools.Tests.Levels;
@@ -9,14 +9,13 @@ namespace Vinzar.Tools.Tests.Levels;
 /// that very ghost, between 30 % and 80 %, falling along the list.
 /// </summary>
 [Collection("Runtime")]
-public sealed class ShippedRaceListTests
+public sealed class ShippedRaceListTests : GameTest
 {
     static string Root() => LevelLibrary.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");
 
     [Fact]
     public void EveryRaceIsBeatenByItsProofAndByPeopleInAShareThatFallsAlongTheList()
     {
-        EngineRuntime.Reset();
         var errors = new List<string>();
         List<string> ladder = LevelVerifier.ListedDefaultLevels(Root(), errors);
         List<string> races = LevelsRaceCommand.ListedRaceLevels(Root());
