@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using Vinzar.Platform.Runtime;
 
 namespace Vinzar.Tools;
@@ -48,35 +47,18 @@ public static class LevelsBowling
         }
 
         // One process per level at a time: the runtime is process-wide.
-        var pending = new Queue<int>(positions);
-        var running = new List<(int N, Process P, StringBuilder Out)>();
         var progress = new ProgressBar("prove");
         int finished = 0, failed = 0;
-        while (pending.Count > 0 || running.Count > 0)
+        LevelWorkers.Run(positions, jobs, n => new List<string>
         {
-            while (running.Count < jobs && pending.Count > 0)
-            {
-                int n = pending.Dequeue();
-                var args = new List<string> { "levels", "prove", "--child", "--content", root, "--bowling", n.ToString(CultureInfo.InvariantCulture),
-                    "--samples", options.Samples.ToString(CultureInfo.InvariantCulture) };
-                var sb = new StringBuilder();
-                running.Add((n, ChildProcess.Start(args, sb), sb));
-            }
-            Thread.Sleep(100);
-            for (int i = running.Count - 1; i >= 0; i--)
-            {
-                var (n, p, sb) = running[i];
-                if (!p.HasExited) continue;
-                p.WaitForExit();
-                finished++;
-                if (p.ExitCode != 0) failed++;
-                string text;
-                lock (sb) text = sb.ToString().Trim();
-                progress.Report(finished, positions.Count, text.Length > 0 ? text.Split('\n')[^1] : $"{listed[n - 1]}: exit {p.ExitCode}");
-                p.Dispose();
-                running.RemoveAt(i);
-            }
-        }
+            "levels", "prove", "--child", "--content", root, "--bowling", n.ToString(CultureInfo.InvariantCulture),
+            "--samples", options.Samples.ToString(CultureInfo.InvariantCulture),
+        }, (n, last, exitCode) =>
+        {
+            finished++;
+            if (exitCode != 0) failed++;
+            progress.Report(finished, positions.Count, last.Length > 0 ? last : $"{listed[n - 1]}: exit {exitCode}");
+        });
         progress.Done();
         Console.WriteLine($"{finished - failed} of {finished} bowling levels proven, {failed} failed.");
         return failed == 0 ? 0 : 1;

@@ -232,41 +232,24 @@ public static class LevelsCommand
         }
 
         // One process per level at a time: the runtime is process-wide, so processes are the unit of parallel work.
-        var pending = new Queue<int>(positions);
-        var running = new List<(int N, Process P, StringBuilder Out)>();
         var progress = new ProgressBar("generate");
         int finished = 0, failed = 0;
-        while (pending.Count > 0 || running.Count > 0)
+        LevelWorkers.Run(positions, jobs, n =>
         {
-            while (running.Count < jobs && pending.Count > 0)
-            {
-                int n = pending.Dequeue();
-                var args = new List<string> { "levels", "generate", "--child", "--content", root, "--level", n.ToString(CultureInfo.InvariantCulture),
-                    "--count", count.ToString(CultureInfo.InvariantCulture),
-                    "--candidates", options.Candidates.ToString(CultureInfo.InvariantCulture), "--samples", options.Samples.ToString(CultureInfo.InvariantCulture) };
-                if (fresh) args.Add("--fresh");
-                if (measure) args.Add("--measure");
-                if (draft) args.Add("--draft");
-                if (options.Explain) args.Add("--explain");
-                var sb = new StringBuilder();
-                Process p = ChildProcess.Start(args, sb);
-                running.Add((n, p, sb));
-            }
-            Thread.Sleep(100);
-            for (int i = running.Count - 1; i >= 0; i--)
-            {
-                var (n, p, sb) = running[i];
-                if (!p.HasExited) continue;
-                p.WaitForExit();
-                finished++;
-                if (p.ExitCode != 0) failed++;
-                string text;
-                lock (sb) text = sb.ToString().Trim();
-                progress.Report(finished, positions.Count, text.Length > 0 ? text.Split('\n')[^1] : $"{LevelGenerator.FileName(n)}: exit {p.ExitCode}");
-                p.Dispose();
-                running.RemoveAt(i);
-            }
-        }
+            var args = new List<string> { "levels", "generate", "--child", "--content", root, "--level", n.ToString(CultureInfo.InvariantCulture),
+                "--count", count.ToString(CultureInfo.InvariantCulture),
+                "--candidates", options.Candidates.ToString(CultureInfo.InvariantCulture), "--samples", options.Samples.ToString(CultureInfo.InvariantCulture) };
+            if (fresh) args.Add("--fresh");
+            if (measure) args.Add("--measure");
+            if (draft) args.Add("--draft");
+            if (options.Explain) args.Add("--explain");
+            return args;
+        }, (n, last, exitCode) =>
+        {
+            finished++;
+            if (exitCode != 0) failed++;
+            progress.Report(finished, positions.Count, last.Length > 0 ? last : $"{LevelGenerator.FileName(n)}: exit {exitCode}");
+        });
         progress.Done();
         WriteIndex(root, count);
         Console.WriteLine($"{finished - failed} of {finished} levels generated and proven, {failed} failed.");

@@ -67,36 +67,20 @@ public static class LevelsHuman
         }
 
         // One process per level at a time: the runtime is process-wide.
-        var pending = new Queue<int>(positions);
-        var running = new List<(int N, Process P, StringBuilder Out)>();
         var bar = new ProgressBar("human");
         int done = 0;
-        while (pending.Count > 0 || running.Count > 0)
+        LevelWorkers.Run(positions, jobs, n =>
         {
-            while (running.Count < jobs && pending.Count > 0)
-            {
-                int n = pending.Dequeue();
-                var args = new List<string> { "levels", "human", "--child", "--content", root, bowling ? "--bowling" : "--level", n.ToString(CultureInfo.InvariantCulture),
-                    "--attempts", attempts.ToString(CultureInfo.InvariantCulture) };
-                if (landscape) args.Add("--landscape");
-                if (write) args.Add("--write");
-                var sb = new StringBuilder();
-                running.Add((n, ChildProcess.Start(args, sb), sb));
-            }
-            Thread.Sleep(50);
-            for (int i = running.Count - 1; i >= 0; i--)
-            {
-                var (n, p, sb) = running[i];
-                if (!p.HasExited) continue;
-                p.WaitForExit();
-                string text;
-                lock (sb) text = sb.ToString().Trim();
-                lines[n] = text.Length > 0 ? text.Split('\n')[^1] : $"{n,3}: exit {p.ExitCode}";
-                bar.Report(++done, positions.Count, lines[n]);
-                p.Dispose();
-                running.RemoveAt(i);
-            }
-        }
+            var args = new List<string> { "levels", "human", "--child", "--content", root, bowling ? "--bowling" : "--level", n.ToString(CultureInfo.InvariantCulture),
+                "--attempts", attempts.ToString(CultureInfo.InvariantCulture) };
+            if (landscape) args.Add("--landscape");
+            if (write) args.Add("--write");
+            return args;
+        }, (n, last, exitCode) =>
+        {
+            lines[n] = last.Length > 0 ? last : $"{n,3}: exit {exitCode}";
+            bar.Report(++done, positions.Count, lines[n]);
+        });
         bar.Done();
         foreach (string line in lines.Values) Console.WriteLine(line);
         Console.WriteLine($"{positions.Count} levels, {attempts} attempts each, in {clock.Elapsed.TotalSeconds:0} s.");

@@ -66,9 +66,7 @@ public static class BowlingVerifier
         {
             string file = listed[i];
             var check = new BowlingCheck { File = file };
-            foreach (string e in errors)
-                if (e.Contains("/" + file + ":", StringComparison.Ordinal) || e.Contains("'" + file + "'", StringComparison.Ordinal))
-                    check.Problems.Add(e);
+            LevelVerifier.AddProblemsOf(file, errors, check.Problems);
             if (byFile.TryGetValue(file, out LevelRecord? record))
             {
                 check.Record = record;

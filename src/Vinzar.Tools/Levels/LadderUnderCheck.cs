@@ -36,9 +36,7 @@ public sealed class LadderUnderCheck
     {
         string file = Listed[position - 1];
         var check = new LevelCheck { File = file };
-        foreach (string e in _Errors)
-            if (e.Contains("/" + file + ":", StringComparison.Ordinal) || e.Contains("'" + file + "'", StringComparison.Ordinal))
-                check.Problems.Add(e);
+        LevelVerifier.AddProblemsOf(file, _Errors, check.Problems);
         if (_ByFile.TryGetValue(file, out LevelRecord? record))
         {
             check.Record = record;

@@ -25,6 +25,14 @@ public sealed class LevelCheck
 public static class LevelVerifier
 {
     /// <summary>The default list of the content folder's index, in order; problems go to <paramref name="errors"/>.</summary>
+    /// <summary>The loading problems that name <paramref name="file"/> (by its path or in quotes), added to <paramref name="problems"/>.</summary>
+    public static void AddProblemsOf(string file, IEnumerable<string> errors, List<string> problems)
+    {
+        foreach (string e in errors)
+            if (e.Contains("/" + file + ":", StringComparison.Ordinal) || e.Contains("'" + file + "'", StringComparison.Ordinal))
+                problems.Add(e);
+    }
+
     public static List<string> ListedDefaultLevels(string contentRoot, List<string> errors) => Listed(contentRoot, "default", errors);
 
     /// <summary>The list <paramref name="name"/> ("default", "bowling") of the content folder's index, in order.</summary>

@@ -208,10 +208,10 @@ public sealed class LevelProof
             if (root.TryGetProperty("length", out JsonElement len) && len.TryGetSingle(out float length)) p.Length = length;
             if (root.TryGetProperty("timing", out JsonElement timing) && timing.ValueKind == JsonValueKind.Object)
             {
-                int samples = timing.TryGetProperty("samples", out JsonElement s) && s.TryGetInt32(out int sv) ? sv : 0;
-                int finished = timing.TryGetProperty("finished", out JsonElement fe) && fe.TryGetInt32(out int fv) ? fv : 0;
-                float jitter = timing.TryGetProperty("jitterMs", out JsonElement je) && je.TryGetSingle(out float jv) ? jv : TimingFigure.DefaultJitterMs;
-                float reach = timing.TryGetProperty("reach", out JsonElement re) && re.TryGetSingle(out float rv) ? rv : 0f;
+                int samples = IntOr(timing, "samples", 0);
+                int finished = IntOr(timing, "finished", 0);
+                float jitter = FloatOr(timing, "jitterMs", TimingFigure.DefaultJitterMs);
+                float reach = FloatOr(timing, "reach", 0f);
                 if (samples < 0 || finished < 0 || finished > samples) Fail("timing", $"{finished} finished of {samples} samples");
                 p.Timing = new TimingFigure(samples, finished, jitter, reach);
             }
@@ -224,17 +224,17 @@ public sealed class LevelProof
             }
             if (root.TryGetProperty("human", out JsonElement human) && human.ValueKind == JsonValueKind.Object)
             {
-                int attempts = human.TryGetProperty("attempts", out JsonElement a) && a.TryGetInt32(out int av) ? av : 0;
-                int finished = human.TryGetProperty("finished", out JsonElement fe) && fe.TryGetInt32(out int fv) ? fv : 0;
-                float reach = human.TryGetProperty("reach", out JsonElement re) && re.TryGetSingle(out float rv) ? rv : 0f;
+                int attempts = IntOr(human, "attempts", 0);
+                int finished = IntOr(human, "finished", 0);
+                float reach = FloatOr(human, "reach", 0f);
                 if (attempts < 0 || finished < 0 || finished > attempts) Fail("human", $"{finished} finished of {attempts} attempts");
                 p.Human = new HumanFigure(attempts, finished, reach);
             }
             if (root.TryGetProperty("race", out JsonElement race) && race.ValueKind == JsonValueKind.Object)
             {
-                int attempts = race.TryGetProperty("attempts", out JsonElement a) && a.TryGetInt32(out int av) ? av : 0;
-                int won = race.TryGetProperty("won", out JsonElement we) && we.TryGetInt32(out int wv) ? wv : 0;
-                float arrival = race.TryGetProperty("ghostArrival", out JsonElement ge) && ge.TryGetSingle(out float gv) ? gv : 0f;
+                int attempts = IntOr(race, "attempts", 0);
+                int won = IntOr(race, "won", 0);
+                float arrival = FloatOr(race, "ghostArrival", 0f);
                 if (attempts < 0 || won < 0 || won > attempts) Fail("race", $"{won} won of {attempts} attempts");
                 p.Race = new RaceFigure(attempts, won, arrival);
             }
@@ -247,17 +247,25 @@ public sealed class LevelProof
         }
     }
 
+    /// <summary>A whole-number field of <paramref name="o"/>, or <paramref name="otherwise"/> when it is missing or not one.</summary>
+    static int IntOr(JsonElement o, string name, int otherwise) =>
+        o.TryGetProperty(name, out JsonElement e) && e.TryGetInt32(out int v) ? v : otherwise;
+
+    /// <summary>A number field of <paramref name="o"/>, or <paramref name="otherwise"/> when it is missing or not one.</summary>
+    static float FloatOr(JsonElement o, string name, float otherwise) =>
+        o.TryGetProperty(name, out JsonElement e) && e.TryGetSingle(out float v) ? v : otherwise;
+
     static FramingResult? ReadFraming(JsonElement framing, string name, DeviceOrientationType orientation)
     {
         if (!framing.TryGetProperty(name, out JsonElement e) || e.ValueKind != JsonValueKind.Object) return null;
         return new FramingResult
         {
             Orientation = orientation,
-            HeroInView = e.TryGetProperty("heroInView", out JsonElement h) && h.TryGetSingle(out float hv) ? hv : 0f,
-            HangersOutOfViewAtPress = e.TryGetProperty("outAtPress", out JsonElement p) && p.TryGetInt32(out int pv) ? pv : 0,
-            HangersOutOfViewAtRelease = e.TryGetProperty("outAtRelease", out JsonElement r) && r.TryGetInt32(out int rv) ? rv : 0,
-            Moments = e.TryGetProperty("moments", out JsonElement m) && m.TryGetInt32(out int mv) ? mv : 0,
-            MomentsWithHangerOut = e.TryGetProperty("hangersOut", out JsonElement o) && o.TryGetInt32(out int ov) ? ov : 0,
+            HeroInView = FloatOr(e, "heroInView", 0f),
+            HangersOutOfViewAtPress = IntOr(e, "outAtPress", 0),
+            HangersOutOfViewAtRelease = IntOr(e, "outAtRelease", 0),
+            Moments = IntOr(e, "moments", 0),
+            MomentsWithHangerOut = IntOr(e, "hangersOut", 0),
         };
     }
 
